@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Broadside.Engine;
+
+/// <summary>Actions the host maps from keys and gamepad buttons.</summary>
+public enum InputAction
+{
+    None,
+    /// <summary>Space or a gamepad's A button.</summary>
+    Fire,
+    /// <summary>Escape or a gamepad's Back button (the device's back key).</summary>
+    Back,
+    /// <summary>Enter or a gamepad's Start button.</summary>
+    Confirm,
+}
+
+/// <summary>
+/// Input state as the host reports it before each frame: one pointer in canvas pixels (1920 × 1080, y down),
+/// a movement axis from keys or a stick, and actions.
+/// </summary>
+public sealed class Input
+{
+    private bool _pointerDown, _pointerWasDown;
+    private readonly bool[] _actionDown = new bool[4];
+    private readonly bool[] _actionPressed = new bool[4];
+    private readonly bool[] _actionQueued = new bool[4];
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerDown => _pointerDown;
+    public bool PointerPressed => _pointerDown && !_pointerWasDown;
+    public bool PointerReleased => !_pointerDown && _pointerWasDown;
+
+    /// <summary>Mouse wheel in notches this frame, positive up.</summary>
+    public float ScrollDelta { get; private set; }
+    private float _queuedScroll;
+
+    /// <summary>Keys or a stick, each axis in [−1, 1], never longer than 1 (y up).</summary>
+    public Vector2 MoveAxis { get; private set; }
+
+    public bool IsDown(InputAction a) => _actionDown[(int)a];
+
+    /// <summary>The action went down during the frame being run.</summary>
+    public bool WasPressed(InputAction a) => _actionPressed[(int)a];
+
+    // Host side ------------------------------------------------------------------
+
+    public void SetPointer(Vector2 canvasPosition, bool down)
+    {
+        PointerPosition = canvasPosition;
+        _pointerDown = down;
+    }
+
+    public void AddScroll(float notches) => _queuedScroll += notches;
+
+    /// <summary>Sets the movement axis; a push longer than 1 (a diagonal of two keys) is brought back to the rim.</summary>
+    public void SetMoveAxis(Vector2 axis)
+    {
+        axis = new Vector2(Math.Clamp(axis.X, -1f, 1f), Math.Clamp(axis.Y, -1f, 1f));
+        float len = axis.Length();
+        MoveAxis = len > 1f ? axis / len : axis;
+    }
+
+    public void SetAction(InputAction a, bool down)
+    {
+        int i = (int)a;
+        if (down && !_actionDown[i]) _actionQueued[i] = true;
+        _actionDown[i] = down;
+    }
+
+    /// <summary>A press that starts and ends between two frames still counts once.</summary>
+    public void PressAction(InputAction a) => _actionQueued[(int)a] = true;
+
+    internal void BeginFrame()
+    {
+        for (int i = 0; i < _actionPressed.Length; i++)
+        {
+            _actionPressed[i] = _actionQueued[i];
+            _actionQueued[i] = false;
+        }
+        ScrollDelta = _queuedScroll;
+        _queuedScroll = 0;
+    }
+
+    internal void EndFrame() => _pointerWasDown = _pointerDown;
+}

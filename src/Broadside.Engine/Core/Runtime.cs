@@ -1,0 +1,30 @@
+namespace Broadside.Engine;
+
+/// <summary>Everything a running game shares: time, random, input, services and the scene manager.</summary>
+public sealed class Runtime
+{
+    public Runtime(Services services, int seed = 0)
+    {
+        Services = services;
+        Random = new GameRandom(seed);
+        Scenes = new SceneManager(this);
+    }
+
+    public Time Time { get; } = new();
+    public GameRandom Random { get; }
+    public Input Input { get; } = new();
+    public Services Services { get; }
+    public SceneManager Scenes { get; }
+
+    /// <summary>Runs one frame of the current scene, then a requested scene change.</summary>
+    public void Step(float dt = Time.FrameStep)
+    {
+        Time.DeltaTime = dt;
+        Input.BeginFrame();
+        Scenes.Current?.Step(dt);
+        Time.Elapsed += dt;
+        Time.FrameCount++;
+        Input.EndFrame();
+        Scenes.ApplyRequested();
+    }
+}

@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using Broadside.Engine.Physics;
+using Broadside.Engine.UI;
+
+namespace Broadside.Engine;
+
+/// <summary>
+/// One loaded scene: its entities in creation order, behaviours, physics world, routines and pending removals.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<Entity> _entities = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _pendingCreate = new();
+    private readonly List<Entity> _pendingRemoval = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<Camera> _cameras = new();
+    private int _buildDepth;
+    private int _nextId;
+    private bool _behavioursDirty;
+
+    internal Scene(Runtime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+    }
+
+    public string Name { get; }
+    public Runtime Runtime { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+
+    /// <summary>Every entity not yet removed, in creation order.</summary>
+    public IReadOnlyList<Entity> Entities => _entities;
+
+    public int EntityCount => _entities.Count;
+
+    /// <summary>The first active camera, which the host draws the world through.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < _cameras.Count; i++)
+                if (_cameras[i].Entity.ActiveInHierarchy) return _cameras[i];
+            return null;
+        }
+    }
+
+    internal void RegisterCamera(Camera c) => _cameras.Add(c);
+
+    public Entity CreateEntity(string name, Entity? parent = null)
+    {
+        var e = new Entity(this, name) { Id = _nextId++ };
+        _entities.Add(e);
+        if (parent != null) e.Transform.SetParent(parent.Transform, keepWorld: false);
+        return e;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, then runs them in creation order.</summary>
+    public void Build(Action build)
+    {
+        _buildDepth++;
+        try { build(); }
+        finally { _buildDepth--; }
+        if (_buildDepth == 0) FlushCreates();
+    }
+
+    /// <summary>Builds the template's tree at <paramref name="position"/> with no rotation; creation hooks run once the tree is whole.</summary>
+    public Entity Spawn(Template template, Vector3 position)
+    {
+        Entity root = null!;
+        Build(() =>
+        {
+            root = template.Build(this);
+            root.Transform.Position = position;
+            root.Transform.Rotation = 0f;
+        });
+        return root;
+    }
+
+    /// <summary>Requests removal of the entity and its children at the end of the frame.</summary>
+    public void Remove(Entity? entity)
+    {
+        if (entity == null || entity.IsRemoved || entity.RemovalPending) return;
+        entity.RemovalPending = true;
+        _pendingRemoval.Add(entity);
+    }
+
+    /// <summary>The first active entity carrying the tag, in creation order.</summary>
+    public Entity? FindWithTag(string tag)
+    {
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            if (e.Tag == tag && !e.IsRemoved && e.ActiveInHierarchy) return e;
+        }
+        return null;
+    }
+
+    /// <summary>The first entity with the name, active or not (scene data lookups).</summary>
+    public Entity? FindByName(string name)
+    {
+        for (int i = 0; i < _entities.Count; i++)
+            if (_entities[i].Name == name && !_entities[i].IsRemoved) return _entities[i];
+        return null;
+    }
+
+    public T? FindBehaviour<T>() where T : Behaviour
+    {
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && !t.Gone) return t;
+        return null;
+    }
+
+    internal void RegisterBehaviour(Behaviour b)
+    {
+        _behaviours.Add(b);
+        if (!b.Entity.ActiveInHierarchy) return;
+        if (_buildDepth > 0) _pendingCreate.Add(b);
+        else RunCreate(b);
+    }
+
+    internal void EntityActivated(Entity e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || b.Created || b.Gone) continue;
+            if (_buildDepth > 0) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
+            else RunCreate(b);
+        }
+    }
+
+    private void FlushCreates()
+    {
+        // Creation hooks may spawn more; those are appended and run in turn.
+        for (int i = 0; i < _pendingCreate.Count; i++)
+        {
+            var b = _pendingCreate[i];
+            if (!b.Created && !b.Gone && b.Entity.ActiveInHierarchy) RunCreate(b);
+        }
+        _pendingCreate.Clear();
+    }
+
+    private static void RunCreate(Behaviour b)
+    {
+        if (b.Created) return;
+        b.Created = true;
+        b.OnCreate();
+    }
+
+    public Routine StartRoutine(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        _routines.Add(r);
+        // A routine runs to its first yield at once, as a call would.
+        AdvanceRoutine(r, 0f);
+        return r;
+    }
+
+    private static void AdvanceRoutine(Routine r, float dt)
+    {
+        if (r.Finished) return;
+        if (r.Owner.Gone) { r.Finished = true; return; }
+        if (r.Wait > 0f)
+        {
+            r.Wait -= dt;
+            if (r.Wait > 0f) return;
+        }
+        if (!r.Body.MoveNext()) { r.Finished = true; return; }
+        r.Wait = r.Body.Current is WaitSeconds w ? w.Seconds : 0f;
+    }
+
+    /// <summary>One frame: start-ups, interface input, updates, routines, physics, contacts, removals.</summary>
+    internal void Step(float dt)
+    {
+        // Start-up hooks for everything active that has been created and not started.
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Created && !b.Started && !b.Gone && b.Entity.ActiveInHierarchy)
+            {
+                b.Started = true;
+                b.OnStart();
+            }
+        }
+
+        Ui.ProcessInput();
+
+        count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.Started && !b.Gone && b.Entity.ActiveInHierarchy) b.OnUpdate();
+        }
+
+        for (int i = 0; i < _routines.Count; i++) AdvanceRoutine(_routines[i], dt);
+        _routines.RemoveAll(static r => r.Finished);
+
+        Physics.Step(dt);
+        Physics.DeliverContacts();
+
+        ProcessRemovals();
+        Physics.DeliverContacts();
+    }
+
+    private void ProcessRemovals()
+    {
+        if (_pendingRemoval.Count == 0) return;
+        // Removal hooks may request more removals; loop until none are left.
+        for (int i = 0; i < _pendingRemoval.Count; i++) RemoveTree(_pendingRemoval[i]);
+        _pendingRemoval.Clear();
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.Gone);
+            _entities.RemoveAll(static e => e.IsRemoved);
+            _cameras.RemoveAll(static c => c.Entity.IsRemoved);
+            _behavioursDirty = false;
+        }
+    }
+
+    private void RemoveTree(Entity e)
+    {
+        if (e.IsRemoved) return;
+        var children = e.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--) RemoveTree(children[i].Entity);
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Behaviour b && !b.Gone)
+            {
+                b.Gone = true;
+                if (b.Created) b.OnRemoved();
+            }
+        }
+        for (int i = 0; i < comps.Count; i++) comps[i].Destroyed();
+        e.IsRemoved = true;
+        e.Transform.DetachForRemoval();
+        _behavioursDirty = true;
+    }
+
+    /// <summary>Drops everything without running removal hooks (a scene being unloaded).</summary>
+    internal void Unload()
+    {
+        foreach (var b in _behaviours) b.Gone = true;
+        foreach (var e in _entities) e.IsRemoved = true;
+        _routines.Clear();
+        Physics.Dispose();
+    }
+}

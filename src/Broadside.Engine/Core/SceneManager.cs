@@ -1,0 +1,48 @@
+namespace Broadside.Engine;
+
+/// <summary>Scenes are built by code and registered by name; a load happens at the end of the frame.</summary>
+public sealed class SceneManager
+{
+    private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
+    private readonly Runtime _runtime;
+    private string? _requested;
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    public Scene? Current { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its creation hooks have run.</summary>
+    public event Action<Scene>? Loaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    /// <summary>Asks for the scene to be loaded when the current frame ends.</summary>
+    public void Load(string name)
+    {
+        if (!_builders.ContainsKey(name)) throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
+        _requested = name;
+    }
+
+    /// <summary>Loads at once (start-up and tests); outside a frame only.</summary>
+    public Scene LoadNow(string name)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
+        _requested = null;
+        Current?.Unload();
+        _runtime.Services.Audio.StopAll();
+        var scene = new Scene(_runtime, name);
+        Current = scene;
+        // The builder creates every entity and fills the scene data before any creation hook runs.
+        scene.Build(() => builder(scene));
+        Loaded?.Invoke(scene);
+        return scene;
+    }
+
+    internal void ApplyRequested()
+    {
+        if (_requested != null) LoadNow(_requested);
+    }
+}

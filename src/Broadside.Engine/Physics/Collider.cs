@@ -1,0 +1,183 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Broadside.Engine.Physics;
+
+/// <summary>
+/// A contact shape. It belongs to the body on its own entity or, failing that, on the nearest ancestor.
+/// A trigger only reports overlaps; two solid shapes push each other apart and report a contact.
+/// </summary>
+public abstract class Collider : Component
+{
+    private readonly List<Fixture> _fixtures = new();
+    private Vector2 _offset;
+    private bool _isTrigger;
+
+    internal Body? Owner;
+
+    /// <summary>Centre of the shape relative to its entity, in world units.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            // Same value: no rebuild, so running contacts are not restarted.
+            if (_offset == value) return;
+            _offset = value;
+            Rebuild();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            foreach (var f in _fixtures) f.IsSensor = value;
+        }
+    }
+
+    /// <summary>The body this shape moves with.</summary>
+    public Body? AttachedBody => Owner;
+
+    /// <summary>How many times the shape has been built (a test hook for the no-rebuild rule).</summary>
+    public int BuildCount { get; private set; }
+
+    internal override void Attached()
+    {
+        var body = Entity.GetComponentInParent<Body>();
+        if (body != null) AttachTo(body);
+    }
+
+    internal void AttachTo(Body body)
+    {
+        Owner = body;
+        body.AddCollider(this);
+        Rebuild();
+    }
+
+    internal override void ActiveChanged(bool active)
+    {
+        if (Owner == null || Owner.Entity == Entity) return; // the body itself switches on and off
+        if (active) Rebuild();
+        else DestroyFixtures();
+    }
+
+    internal override void Destroyed()
+    {
+        DestroyFixtures();
+        Owner?.RemoveCollider(this);
+        Owner = null;
+    }
+
+    protected void Rebuild()
+    {
+        if (Owner?.Native == null || Scene.Physics.Disposed) return;
+        if (Scene.Physics.IsLocked) throw new InvalidOperationException("Shapes cannot change during a physics step.");
+        DestroyFixtures();
+        if (!Entity.ActiveInHierarchy && Owner.Entity != Entity) return;
+        // Where the shape sits in its body's frame: a child's local position plus the offset.
+        Vector2 centre = _offset;
+        if (Owner.Entity != Entity)
+        {
+            var world = Entity.Transform.TransformPoint(_offset);
+            centre = Owner.Entity.Transform.InverseTransformPoint(world);
+        }
+        BuildFixtures(Owner.Native, new AetherVector2(centre.X, centre.Y), _fixtures);
+        foreach (var f in _fixtures)
+        {
+            f.IsSensor = _isTrigger;
+            f.Tag = this;
+        }
+        BuildCount++;
+    }
+
+    private void DestroyFixtures()
+    {
+        if (_fixtures.Count == 0) return;
+        if (Owner?.Native != null && !Scene.Physics.Disposed)
+            foreach (var f in _fixtures) Owner.Native.Remove(f);
+        _fixtures.Clear();
+    }
+
+    internal abstract void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into);
+
+    protected const float Density = 1f;
+}
+
+public sealed class CircleCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            if (_radius == value) return;
+            _radius = value;
+            Rebuild();
+        }
+    }
+
+    internal override void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into)
+        => into.Add(body.CreateCircle(MathF.Max(_radius, 0.001f), Density, centre));
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            Rebuild();
+        }
+    }
+
+    internal override void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into)
+        => into.Add(body.CreateRectangle(MathF.Max(_size.X, 0.001f), MathF.Max(_size.Y, 0.001f), Density, centre));
+}
+
+/// <summary>A stadium: a box with round ends along its longer side.</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector2 _size = new(1f, 0.5f);
+
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            Rebuild();
+        }
+    }
+
+    internal override void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into)
+    {
+        float w = MathF.Max(_size.X, 0.001f), h = MathF.Max(_size.Y, 0.001f);
+        bool horizontal = w >= h;
+        float radius = (horizontal ? h : w) / 2f;
+        float straight = (horizontal ? w : h) - 2f * radius;
+        if (straight <= 0.0001f)
+        {
+            into.Add(body.CreateCircle(radius, Density, centre));
+            return;
+        }
+        var axis = horizontal ? new AetherVector2(straight / 2f, 0) : new AetherVector2(0, straight / 2f);
+        into.Add(horizontal
+            ? body.CreateRectangle(straight, 2f * radius, Density, centre)
+            : body.CreateRectangle(2f * radius, straight, Density, centre));
+        into.Add(body.CreateCircle(radius, Density, centre + axis));
+        into.Add(body.CreateCircle(radius, Density, centre - axis));
+    }
+}

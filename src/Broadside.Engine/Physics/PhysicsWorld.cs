@@ -1,0 +1,171 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Broadside.Engine.Physics;
+
+/// <summary>
+/// The scene's physics: an Aether world without gravity. Aether's callbacks only record which shapes started
+/// or stopped touching; the events are delivered to behaviours after the step, when the world may change.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private enum Kind : byte { TriggerBegin, TriggerEnd, ContactBegin }
+
+    private readonly struct PairKey : IEquatable<PairKey>
+    {
+        public readonly Collider A, B;
+        public PairKey(Collider a, Collider b)
+        {
+            // Order by creation so (a, b) and (b, a) are one pair.
+            if (RuntimeHelpers(a) <= RuntimeHelpers(b)) { A = a; B = b; } else { A = b; B = a; }
+        }
+        private static int RuntimeHelpers(Collider c) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
+        public bool Equals(PairKey o) => ReferenceEquals(A, o.A) && ReferenceEquals(B, o.B);
+        public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
+        public override int GetHashCode() => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(A),
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(B));
+    }
+
+    private readonly struct PendingEvent
+    {
+        public readonly Collider A, B;
+        public readonly Kind Kind;
+        public PendingEvent(Collider a, Collider b, Kind kind) { A = a; B = b; Kind = kind; }
+    }
+
+    private readonly Scene _scene;
+    private readonly World _world;
+    private readonly List<Body> _bodies = new();
+    // Shapes made of several fixtures touch through several contacts: count them so a pair begins and ends once.
+    private readonly Dictionary<PairKey, int> _touching = new();
+    private readonly List<PendingEvent> _events = new();
+    private readonly List<PendingEvent> _delivering = new();
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World(new AetherVector2(0, 0));
+        _world.ContactManager.BeginContact = OnBegin;
+        _world.ContactManager.EndContact = OnEnd;
+    }
+
+    internal bool Disposed { get; private set; }
+
+    public bool IsLocked => _world.IsLocked;
+
+    public int BodyCount => _bodies.Count;
+
+    internal void AddBody(Body body)
+    {
+        var p = body.Entity.Transform.Position;
+        var native = _world.CreateBody(new AetherVector2(p.X, p.Y), body.Entity.Transform.Rotation * (MathF.PI / 180f), Body.ToNative(body.Kind));
+        native.FixedRotation = true;
+        // Bodies are often moved by position; a sleeping body would then report nothing.
+        native.SleepingAllowed = false;
+        native.IgnoreGravity = true;
+        native.Tag = body;
+        body.Native = native;
+        _bodies.Add(body);
+    }
+
+    internal void RemoveBody(Body body)
+    {
+        if (body.Native == null) return;
+        if (!Disposed) _world.Remove(body.Native);
+        body.Native = null;
+        _bodies.Remove(body);
+    }
+
+    private bool OnBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        var key = new PairKey(a, b);
+        _touching.TryGetValue(key, out int n);
+        _touching[key] = n + 1;
+        if (n == 0)
+        {
+            bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            _events.Add(new PendingEvent(a, b, trigger ? Kind.TriggerBegin : Kind.ContactBegin));
+        }
+        return true;
+    }
+
+    private void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return;
+        var key = new PairKey(a, b);
+        if (!_touching.TryGetValue(key, out int n)) return;
+        if (n > 1) { _touching[key] = n - 1; return; }
+        _touching.Remove(key);
+        bool trigger = a.IsTrigger || b.IsTrigger;
+        if (trigger) _events.Add(new PendingEvent(a, b, Kind.TriggerEnd));
+    }
+
+    internal void Step(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncToNative();
+        _world.Step(dt);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Native != null && b.Native.Enabled && b.Kind != BodyKind.Static) b.SyncFromNative();
+        }
+    }
+
+    /// <summary>Tells both sides (and the body owners of shapes on children) what began or ended.</summary>
+    internal void DeliverContacts()
+    {
+        while (_events.Count > 0)
+        {
+            _delivering.AddRange(_events);
+            _events.Clear();
+            for (int i = 0; i < _delivering.Count; i++)
+            {
+                var ev = _delivering[i];
+                Tell(ev.A, ev.B, ev.Kind);
+                Tell(ev.B, ev.A, ev.Kind);
+            }
+            _delivering.Clear();
+        }
+    }
+
+    private static void Tell(Collider self, Collider other, Kind kind)
+    {
+        var e = self.Entity;
+        // A shape that is going or gone, or whose entity is switched off, hears nothing more.
+        if (e.IsRemoved) return;
+        TellEntity(e, other, kind, kind == Kind.TriggerEnd);
+        var owner = self.Owner?.Entity;
+        if (owner != null && owner != e && !owner.IsRemoved) TellEntity(owner, other, kind, kind == Kind.TriggerEnd);
+    }
+
+    private static void TellEntity(Entity e, Collider other, Kind kind, bool isEnd)
+    {
+        if (!isEnd && !e.ActiveInHierarchy) return;
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || !b.Created || b.Gone) continue;
+            if (!isEnd && !e.ActiveInHierarchy) return;
+            switch (kind)
+            {
+                case Kind.TriggerBegin: b.OnTriggerBegin(other); break;
+                case Kind.TriggerEnd: b.OnTriggerEnd(other); break;
+                case Kind.ContactBegin: b.OnContactBegin(other); break;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Disposed) return;
+        Disposed = true;
+        _world.ContactManager.BeginContact = null;
+        _world.ContactManager.EndContact = null;
+        _events.Clear();
+        _touching.Clear();
+    }
+}

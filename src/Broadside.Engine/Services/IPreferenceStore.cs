@@ -1,0 +1,21 @@
+namespace Broadside.Engine;
+
+/// <summary>
+/// Persistent integers, floats and strings by key. A key holds one value of one kind; reading it as another kind
+/// gives the default.
+/// </summary>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Runs the writes as one change: a file-backed store replaces its file once, at the end.</summary>
+    void Batch(Action writes);
+}

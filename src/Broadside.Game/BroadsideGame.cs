@@ -1,0 +1,29 @@
+using Broadside.Engine;
+using Broadside.Game.Scenes;
+
+namespace Broadside.Game;
+
+/// <summary>What the host needs from the game: its scenes, the first one, and the hand-over of a new run.</summary>
+public static class BroadsideGame
+{
+    public const string MapScene = "Map1";
+
+    /// <summary>The scene the program opens on (the map until the menu exists).</summary>
+    public static string StartScene => MapScene;
+
+    public static void Register(Runtime runtime)
+    {
+        runtime.Scenes.Register(MapScene, MapScene1.Build);
+    }
+
+    /// <summary>Leaves the instructions a new run reads: the world, a fresh start and the ship type.</summary>
+    public static void PrepareNewRun(IPreferenceStore prefs, int world, int shipType)
+    {
+        prefs.Batch(() =>
+        {
+            prefs.SetInt("Mundo", world);
+            prefs.SetInt("CargarPartida", 0);
+            prefs.SetInt("TipoBarco", shipType);
+        });
+    }
+}
