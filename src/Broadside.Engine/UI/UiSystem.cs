@@ -152,7 +152,8 @@ public sealed class UiSystem
         {
             var stick = all[i].Rect != null ? all[i].GetComponent<Joystick>() : null;
             if (stick == null) continue;
-            if (!all[i].ActiveInHierarchy) { stick.SetPush(Vector2.Zero); continue; }
+            // A hidden stick keeps its last push, so a pause does not read as the player moving it.
+            if (!all[i].ActiveInHierarchy) continue;
             if (stick == _heldStick && input.PointerDown)
             {
                 Vector2 centre = all[i].Rect!.ScreenRect.Center;

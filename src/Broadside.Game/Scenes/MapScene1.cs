@@ -1,13 +1,153 @@
+using System.Numerics;
 using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Engine.UI;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
-/// <summary>Builds the map scene.</summary>
+/// <summary>Builds the map scene "Map1": sea, camera, controller, the player's ship and the run's interface.</summary>
 public static class MapScene1
 {
+    // The sea drawn around the sailing area (the ship stops at ±46.77 × ±36.55; the view reaches 9.6 × 5.4 beyond).
+    public static readonly Vector2 TamañoMar = new(128f, 96f);
+    public static readonly Vector2 TamañoCasco = new(1.3f, 0.56f);
+
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateEntity("Main Camera");
-        cam.AddComponent<Camera>();
+        var mar1 = Mar(scene, "marMundo1", Art.MarMundo1);
+        var mar2 = Mar(scene, "marMundo2", Art.MarMundo2);
+        mar2.SetActive(false);
+
+        var controllerEntity = scene.CreateEntity("GameController");
+        controllerEntity.Tag = "GameController";
+        var music = controllerEntity.AddComponent<AudioSource>();
+        music.Clip = Sounds.MusicSea;
+        music.Loop = true;
+        music.Volume = 0.5f;
+
+        var monedaSound = scene.CreateEntity("MonedaSound");
+        monedaSound.Tag = "MonedaSound";
+        var coinSource = monedaSound.AddComponent<AudioSource>();
+        coinSource.Clip = Sounds.Coin;
+
+        var player = Barco(scene);
+
+        var camEntity = scene.CreateEntity("Main Camera");
+        camEntity.Transform.Position = new Vector3(0, 0, -10);
+        camEntity.AddComponent<Camera>().Background = Color.FromBytes(0x0b, 0x3d, 0x66);
+        var camara = camEntity.AddComponent<Camara>();
+        camara.player = player.Transform;
+
+        // Interface --------------------------------------------------------------------------------
+        var canvas = Ui.Canvas(scene);
+
+        var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(0, 18), new Vector2(420, 80));
+        Ui.Image(roundBox, Art.Panel, slice: 48, blocks: false).Color = new Color(1, 1, 1, 0.9f);
+        var roundText = Ui.Label(scene, roundBox, "RoundText", "", 46, color: Ui.Parchment, outline: false);
+
+        var leftBox = Ui.Node(scene, "EnemigosRestantes", canvas, Ui.TopCenter, new Vector2(0, 104), new Vector2(200, 60));
+        var skull = Ui.Node(scene, "Icono", leftBox, Ui.MiddleLeft, new Vector2(10, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
+        Ui.Image(skull, Art.IconoCalavera, blocks: false);
+        var enemiesLeft = Ui.Label(scene, leftBox, "Texto", "", 42, TextAlign.Left, offset: new Vector2(78, 0));
+
+        var goldBox = Ui.Node(scene, "Oro", canvas, Ui.TopRight, new Vector2(-170, 30), new Vector2(330, 70));
+        var coinIcon = Ui.Node(scene, "Icono", goldBox, Ui.MiddleLeft, Vector2.Zero, new Vector2(64, 64), new Vector2(0, 0.5f));
+        Ui.Image(coinIcon, Art.IconoOro, blocks: false);
+        var moneyText = Ui.Label(scene, goldBox, "Texto", "", 50, TextAlign.Left, Ui.Gold, offset: new Vector2(80, 0));
+
+        var joystickEntity = Ui.Node(scene, "Joystick", canvas, Ui.BottomLeft, new Vector2(130, -80), new Vector2(300, 300), new Vector2(0, 1));
+        Ui.Image(joystickEntity, Art.JoystickFondo).PreserveAspect = true;
+        var joystick = joystickEntity.AddComponent<Joystick>();
+        joystick.Radius = 110f;
+        var knob = Ui.Node(scene, "Mando", joystickEntity, Ui.Center, Vector2.Zero, new Vector2(130, 130));
+        Ui.Image(knob, Art.JoystickMando, blocks: false);
+        joystick.Knob = knob;
+
+        var fireEntity = Ui.Node(scene, "Disparar", canvas, Ui.BottomRight, new Vector2(-150, -90), new Vector2(250, 250), new Vector2(1, 1));
+        Ui.Image(fireEntity, Art.Bomba0).PreserveAspect = true;
+        var fireButton = fireEntity.AddComponent<UiButton>();
+        fireButton.Shortcut = InputAction.Fire;
+        var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.TextoFuego, 54, offset: new Vector2(0, 62));
+
+        var bug = Ui.Node(scene, "BugVida", canvas, Ui.BottomCenter, new Vector2(0, -20), new Vector2(200, 50));
+        Ui.Text(bug, "", 30);
+        var bugVida = bug.AddComponent<BugVida>();
+        bug.SetActive(false);
+
+        // Behaviours and their scene data ---------------------------------------------------------
+        var jugador = player.AddComponent<Jugador>();
+        jugador.joystick = joystick;
+        jugador.botonDisparo = fireButton;
+        jugador.disparoText = fireText;
+        (jugador.bomba3, jugador.bomba2, jugador.bomba1, jugador.bomba0) = (Art.Bomba3, Art.Bomba2, Art.Bomba1, Art.Bomba0);
+        jugador.explosion = Plantillas.Explosion;
+        jugador.explosionVeneno = Plantillas.ExplosionVeneno;
+        jugador.explosionDisparo = Plantillas.ExplosionDisparo;
+        AsignarLooks(jugador);
+        bugVida.scriptPlayer = jugador;
+
+        var controller = controllerEntity.AddComponent<Controller>();
+        controller.corazon = Plantillas.Corazon;
+        controller.corazonNormal = Art.CorazonNormal;
+        controller.corazonDañado1 = Art.CorazonDañado1;
+        controller.corazonDañado2 = Art.CorazonDañado2;
+        controller.corazonVacio = Art.CorazonVacio;
+        controller.roundText = roundText;
+        controller.moneyText = moneyText;
+        controller.enemiesLeft = enemiesLeft;
+        controller.joystick = joystickEntity;
+        controller.dispararBtn = fireEntity;
+        controller.moneySound = coinSource;
+        controller.marMundo1 = mar1;
+        controller.marMundo2 = mar2;
+        controllerEntity.AddComponent<MusicaMar>().fuente = music;
     }
+
+    private static Entity Mar(Scene scene, string name, Sprite sprite)
+    {
+        var e = scene.CreateEntity(name);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.DrawMode = SpriteDrawMode.Tiled;
+        sr.Size = TamañoMar;
+        sr.Order = Plantillas.OrdenMar;
+        e.AddComponent<Oleaje>();
+        return e;
+    }
+
+    private static Entity Barco(Scene scene)
+    {
+        var e = scene.CreateEntity("Player");
+        e.Tag = "Player";
+        var body = e.AddComponent<Body>();
+        body.Kind = BodyKind.Dynamic;
+        var capsule = e.AddComponent<CapsuleCollider>();
+        capsule.Size = TamañoCasco;
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.ShipLooks(0)[0];
+        sr.Order = Plantillas.OrdenBarco;
+        var cannon = e.AddComponent<AudioSource>();
+        cannon.Clip = Sounds.Cannon;
+        return e;
+    }
+
+    private static void AsignarLooks(Jugador j)
+    {
+        Sprite[] L(int t) => Art.ShipLooks(t);
+        (j.sprFullDefault, j.sprTocadoDefault, j.sprTocadisimoDefault, j.sprMuertoDefault) = Four(L(0));
+        (j.sprFullGoldenHill, j.sprTocadoGoldenHill, j.sprTocadisimoGoldenHill, j.sprMuertoGoldenHill) = Four(L(1));
+        (j.sprFullLightning, j.sprTocadoLightning, j.sprTocadisimoLightning, j.sprMuertoLightning) = Four(L(2));
+        (j.sprFullSeagull, j.sprTocadoSeagull, j.sprTocadisimoSeagull, j.sprMuertoSeagull) = Four(L(3));
+        (j.sprFullSeaweed, j.sprTocadoSeaweed, j.sprTocadisimoSeaweed, j.sprMuertoSeaweed) = Four(L(4));
+        (j.sprFullOctopus, j.sprTocadoOctopus, j.sprTocadisimoOctopus, j.sprMuertoOctopus) = Four(L(5));
+        (j.sprFullSunrise, j.sprTocadoSunrise, j.sprTocadisimoSunrise, j.sprMuertoSunrise) = Four(L(6));
+        (j.sprFullVioletStar, j.sprTocadoVioletStar, j.sprTocadisimoVioletStar, j.sprMuertoVioletStar) = Four(L(7));
+        (j.sprFullBelladona, j.sprTocadoBelladona, j.sprTocadisimoBelladona, j.sprMuertoBelladona) = Four(L(8));
+        (j.sprFullSantisima, j.sprTocadoSantisima, j.sprTocadisimoSantisima, j.sprMuertoSantisima) = Four(L(9));
+        (j.spriteFull, j.spriteTocado, j.spriteTocadisimo, j.spriteMuerto) = Four(L(0));
+    }
+
+    private static (Sprite, Sprite, Sprite, Sprite) Four(Sprite[] s) => (s[0], s[1], s[2], s[3]);
 }

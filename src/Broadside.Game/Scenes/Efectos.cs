@@ -1,0 +1,54 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Scenes;
+
+/// <summary>Look of a short effect: it swells and fades over its half second.</summary>
+public sealed class EfectoVisual : Behaviour
+{
+    public float Duracion = 0.5f;
+    public float EscalaInicial = 0.6f, EscalaFinal = 1.25f;
+    private float _t;
+    private SpriteRenderer? _sr;
+
+    public override void OnCreate() => _sr = Entity.GetComponent<SpriteRenderer>();
+
+    public override void OnUpdate()
+    {
+        if (Run.Controller.pausa) return;
+        _t += Time.DeltaTime;
+        float k = Math.Clamp(_t / Duracion, 0f, 1f);
+        float s = EscalaInicial + (EscalaFinal - EscalaInicial) * MathF.Sqrt(k);
+        Transform.LocalScale = new Vector2(s, s);
+        if (_sr != null) _sr.Color = _sr.Color.WithAlpha(1f - k * k);
+    }
+}
+
+/// <summary>The sea's gentle drift: the wave pattern slides slowly under the ships.</summary>
+public sealed class Oleaje : Behaviour
+{
+    private SpriteRenderer? _sr;
+    private float _t;
+
+    public override void OnCreate() => _sr = Entity.GetComponent<SpriteRenderer>();
+
+    public override void OnUpdate()
+    {
+        if (_sr == null) return;
+        _t += Time.DeltaTime;
+        _sr.TileOffset = new Vector2(MathF.Sin(_t * 0.25f) * 0.35f + _t * 0.04f, MathF.Cos(_t * 0.18f) * 0.25f);
+    }
+}
+
+/// <summary>Keeps the sea's loop playing while the controller's own source is enabled (the mute switch turns it off).</summary>
+public sealed class MusicaMar : Behaviour
+{
+    public AudioSource? fuente;
+
+    public override void OnUpdate()
+    {
+        if (fuente == null) return;
+        if (fuente.Enabled && !fuente.IsPlayingLoop) fuente.Play();
+        else if (!fuente.Enabled && fuente.IsPlayingLoop) fuente.Stop();
+    }
+}

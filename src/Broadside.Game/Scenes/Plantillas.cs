@@ -1,0 +1,43 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Scenes;
+
+/// <summary>The map scene's templates and their layering.</summary>
+public static class Plantillas
+{
+    // Drawing order of the world.
+    public const int OrdenMar = -100, OrdenRecogida = 0, OrdenBarco = 10, OrdenBala = 20, OrdenEfecto = 30, OrdenIndicador = 40, OrdenCorazon = 50;
+
+    public static readonly Template Corazon = new("Corazon", scene =>
+    {
+        var e = scene.CreateEntity("Corazon");
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.CorazonNormal;
+        sr.Order = OrdenCorazon;
+        e.AddComponent<Corazon>();
+        return e;
+    });
+
+    /// <summary>A short effect: a moving body without shapes, its look and the half-second life.</summary>
+    public static Template Efecto(string name, Sprite sprite, float escalaInicial = 0.6f, float escalaFinal = 1.25f) => new(name, scene =>
+    {
+        var e = scene.CreateEntity(name);
+        e.AddComponent<Body>();
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Order = OrdenEfecto;
+        e.AddComponent<explosion>();
+        var v = e.AddComponent<EfectoVisual>();
+        v.EscalaInicial = escalaInicial;
+        v.EscalaFinal = escalaFinal;
+        e.Transform.LocalScale = new Vector2(escalaInicial, escalaInicial);
+        return e;
+    });
+
+    public static readonly Template Explosion = Efecto("Explosion", Art.Explosion);
+    public static readonly Template ExplosionVeneno = Efecto("ExplosionVeneno", Art.ExplosionVeneno, 0.7f, 1.4f);
+    public static readonly Template ExplosionDisparo = Efecto("ExplosionDisparo", Art.ExplosionDisparo, 0.8f, 1.3f);
+}
