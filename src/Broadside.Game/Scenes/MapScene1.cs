@@ -82,6 +82,7 @@ public static class MapScene1
         jugador.botonDisparo = fireButton;
         jugador.disparoText = fireText;
         (jugador.bomba3, jugador.bomba2, jugador.bomba1, jugador.bomba0) = (Art.Bomba3, Art.Bomba2, Art.Bomba1, Art.Bomba0);
+        jugador.bala1 = Plantillas.Bala;
         jugador.explosion = Plantillas.Explosion;
         jugador.explosionVeneno = Plantillas.ExplosionVeneno;
         jugador.explosionDisparo = Plantillas.ExplosionDisparo;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
+using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
@@ -40,4 +41,28 @@ public static class Plantillas
     public static readonly Template Explosion = Efecto("Explosion", Art.Explosion);
     public static readonly Template ExplosionVeneno = Efecto("ExplosionVeneno", Art.ExplosionVeneno, 0.7f, 1.4f);
     public static readonly Template ExplosionDisparo = Efecto("ExplosionDisparo", Art.ExplosionDisparo, 0.8f, 1.3f);
+
+    /// <summary>Radius of the shot's hull and of the homing aid's wider catch.</summary>
+    public const float RadioBala = 0.13f, RadioSexante = 2.2f;
+
+    /// <summary>The player's cannon shot, with the homing aid on a child.</summary>
+    public static readonly Template Bala = new("Bala", scene =>
+    {
+        var e = scene.CreateEntity("Bala");
+        e.Tag = "Bala";
+        e.AddComponent<Body>();
+        var c = e.AddComponent<CircleCollider>();
+        c.Radius = RadioBala;
+        c.IsTrigger = true;
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.Bala;
+        sr.Order = OrdenBala;
+        e.AddComponent<Bala>();
+        var aid = scene.CreateEntity("Sexante", e);
+        var ac = aid.AddComponent<CircleCollider>();
+        ac.Radius = RadioSexante;
+        ac.IsTrigger = true;
+        aid.AddComponent<Sexante>();
+        return e;
+    });
 }
