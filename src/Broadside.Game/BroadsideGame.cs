@@ -7,6 +7,7 @@ namespace Broadside.Game;
 public static class BroadsideGame
 {
     public const string MapScene = "Map1";
+    public const string MenuScene = "Main Menu";
 
     /// <summary>The scene the program opens on (the map until the menu exists).</summary>
     public static string StartScene => MapScene;
@@ -14,6 +15,18 @@ public static class BroadsideGame
     public static void Register(Runtime runtime)
     {
         runtime.Scenes.Register(MapScene, MapScene1.Build);
+    }
+
+    /// <summary>Back to the menu; while the game has no menu scene, a fresh run of the map starts instead.</summary>
+    public static void VolverAlMenu(Runtime runtime)
+    {
+        if (runtime.Scenes.IsRegistered(MenuScene))
+        {
+            runtime.Scenes.Load(MenuScene);
+            return;
+        }
+        runtime.Services.Preferences.SetInt("CargarPartida", 0);
+        runtime.Scenes.Load(MapScene);
     }
 
     /// <summary>Leaves the instructions a new run reads: the world, a fresh start and the ship type.</summary>

@@ -104,6 +104,12 @@ public static class MapScene1
         controller.marMundo1 = mar1;
         controller.marMundo2 = mar2;
         controllerEntity.AddComponent<MusicaMar>().fuente = music;
+
+        var pantallas = PantallasMapa.Build(scene, canvas, controller);
+        controller.restartBtn = pantallas.Muerte;
+        controller.siguienteBtn = pantallas.Siguiente;
+        controller.saving = pantallas.Saving;
+        controller.victory = pantallas.Victoria;
     }
 
     private static Entity Mar(Scene scene, string name, Sprite sprite)

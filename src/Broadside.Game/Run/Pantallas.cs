@@ -1,0 +1,233 @@
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using Broadside.Game.Items;
+using Broadside.Game.Menus;
+using Broadside.Game.Persistence;
+
+namespace Broadside.Game.Run;
+
+/// <summary>The pause button: pauses and opens the pause menu; hidden while the death screen shows.</summary>
+public class BotonPausa : Behaviour
+{
+    public Entity? menuPausa, mute, muerte;
+    public ObjPausa? scriptObjPausa;
+
+    public void Pausar()
+    {
+        Controller.pausa = true;
+        menuPausa?.SetActive(true);
+        mute?.SetActive(true);
+        Entity.SetActive(false);
+        scriptObjPausa?.ActualizarObjetos();
+    }
+
+    public override void OnUpdate()
+    {
+        if (muerte != null && muerte.ActiveInHierarchy) Entity.SetActive(false);
+    }
+}
+
+/// <summary>The pause menu's resume button.</summary>
+public class ResumeGame : Behaviour
+{
+    public Entity? btnPausa, menu, mute;
+    public UiText? text;
+
+    public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
+
+    public override void OnStart()
+    {
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Continuar", "Resume");
+    }
+
+    public void Resume()
+    {
+        Controller.pausa = false;
+        btnPausa?.SetActive(true);
+        mute?.SetActive(false);
+        menu?.SetActive(false);
+    }
+}
+
+/// <summary>The pulsing next-round button: raises the round, saves the run and sends the merchant away.</summary>
+public class BtnContinuar : Behaviour
+{
+    public Controller? scriptController;
+    public Entity? shopBtn;
+    public UiText? texto;
+    public UiImage? img;
+    public bool activo;
+
+    public override void OnCreate() => img = Entity.GetComponent<UiImage>();
+
+    public override void OnStart() => activo = false;
+
+    public override void OnUpdate()
+    {
+        if (img == null) return;
+        float paso = activo ? 0.01f : -0.01f;
+        img.Color = img.Color.WithAlpha(img.Color.A + paso);
+        if (texto != null) texto.Color = texto.Color.WithAlpha(texto.Color.A + paso);
+        if (activo && img.Color.A >= 1.0f) activo = false;
+        else if (!activo && img.Color.A <= 0.5f) activo = true;
+    }
+
+    public void Siguiente()
+    {
+        if (scriptController == null) return;
+        var prefs = Services.Preferences;
+        scriptController.round += 1;
+        int round = scriptController.round;
+        if (scriptController.mundo == 1)
+        {
+            if (round == 10) PrefsX.SetBool(prefs, "LogroGolpeadoBoss1", true);
+            if (round == 11 && PrefsX.GetBool(prefs, "LogroGolpeadoBoss1")) PrefsX.SetBool(prefs, "LogroGolpeadoBoss", true);
+        }
+        Controller.rondaTerminada = false;
+        Controller.guardado = true;
+        scriptController.GuardandoPartida();
+        if (shopBtn != null && shopBtn.ActiveInHierarchy)
+        {
+            shopBtn.SetActive(false);
+            Enemies.BarcoMercante.terminado = true;
+        }
+        scriptController.desactivarSiguiente = false;
+        Entity.SetActive(false);
+    }
+}
+
+/// <summary>The "Next round" label.</summary>
+public class TextNextRound : Behaviour
+{
+    public UiText? text;
+
+    public override void OnCreate() => text = Entity.GetComponent<UiText>();
+
+    public override void OnStart()
+    {
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Siguiente ronda", "Next round");
+    }
+}
+
+/// <summary>The saving notice; every showing lasts one second.</summary>
+public class TextSaving : Behaviour
+{
+    public float timer;
+    public UiText? text;
+
+    public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
+
+    public override void OnStart()
+    {
+        timer = 1;
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Guardando...", "Saving...");
+    }
+
+    public override void OnUpdate()
+    {
+        timer -= Time.DeltaTime;
+        if (timer <= 0)
+        {
+            timer = 1;
+            Entity.SetActive(false);
+        }
+    }
+}
+
+/// <summary>The run's statistics on the death screen; showing them pauses the game.</summary>
+public class Stats : Behaviour
+{
+    public UiText? killcountText, shootsText, accuracyText;
+
+    public override void OnStart()
+    {
+        Controller.pausa = true;
+        string idioma = Controller.idioma;
+        bool es = Idioma.EsEspañol(idioma);
+        if (killcountText != null) killcountText.Text = (es ? "Barcos destruidos: " : "Ships destroyed: ") + Controller.killCount;
+        if (shootsText != null) shootsText.Text = (es ? "Disparos: " : "Shots: ") + Controller.shoots;
+        if (accuracyText != null) accuracyText.Text = (es ? "Precisión: " : "Accuracy: ") + Precision(Controller.damaged, Controller.shoots) + "%";
+    }
+
+    /// <summary>Hits per shot in percent, in single precision, truncated; above 100 when shots pass through ships.</summary>
+    public static int Precision(int damaged, int shoots)
+    {
+        if (shoots == 0) return 0;
+        float a = (float)damaged / shoots * 100f;
+        return (int)a;
+    }
+}
+
+/// <summary>The death screen's phrase and revive question.</summary>
+public class FrasesMuerte : Behaviour
+{
+    public UiText? deadText, continuar;
+
+    public override void OnStart()
+    {
+        string idioma = Controller.idioma;
+        if (continuar != null) continuar.Text = Idioma.Texto(idioma, "Continuar?", "Continue?");
+        float r = Random.Range(0f, 5f);
+        if (deadText != null) deadText.Text = Frase(idioma, r);
+    }
+
+    public static string Frase(string idioma, float r)
+    {
+        bool es = Idioma.EsEspañol(idioma);
+        if (r < 1) return es ? "Has muerto" : "You are dead";
+        if (r < 2) return es ? "Derrotado!" : "Defeat!";
+        if (r < 3) return "F";
+        if (r < 4) return es ? "Quizá la próxima!" : "Maybe next time!";
+        return es ? "Vuelve a intentarlo!" : "Try Again!";
+    }
+}
+
+/// <summary>The map's mute button.</summary>
+public class Mute : Behaviour
+{
+    public UiImage? imageMute;
+    public Sprite? mute, desmute;
+
+    public override void OnCreate() => imageMute = Entity.GetComponent<UiImage>();
+
+    public override void OnStart()
+    {
+        if (imageMute != null) imageMute.Sprite = Controller.muteGame == 1 ? mute : desmute;
+    }
+
+    public void Mutear()
+    {
+        if (Controller.muteGame != 0)
+        {
+            if (imageMute != null) imageMute.Sprite = desmute;
+            Controller.muteGame = 0;
+        }
+        else
+        {
+            if (imageMute != null) imageMute.Sprite = mute;
+            Controller.muteGame = 1;
+        }
+        Services.Preferences.SetInt("Muted", Controller.muteGame);
+    }
+}
+
+/// <summary>Return to the menu (the run is not saved by this).</summary>
+public class ReturnMenu : Behaviour
+{
+    public void Return() => BroadsideGame.VolverAlMenu(Runtime);
+}
+
+/// <summary>The labelled return-to-menu button.</summary>
+public class MainMenu : Behaviour
+{
+    public UiText? text;
+
+    public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
+
+    public override void OnStart()
+    {
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menu", "Return to menu");
+    }
+
+    public void Exit() => BroadsideGame.VolverAlMenu(Runtime);
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Scenes;
+
+/// <summary>The in-run screens of the map: pause, next round, saving notice, death screen, victory.</summary>
+public static class PantallasMapa
+{
+    public static readonly Color Tinta = Color.FromBytes(0x3b, 0x22, 0x0c);
+    public static readonly Color Oscuro = new(0f, 0.02f, 0.06f, 0.55f);
+
+    public sealed record Refs(
+        Entity BotonPausa, Entity MenuPausa, Entity Mute, Entity Muerte, Entity Siguiente, Entity Saving, Entity Victoria,
+        BtnContinuar Continuar);
+
+    public static Refs Build(Scene scene, Entity canvas, Controller controller)
+    {
+        // Pause button and menu ----------------------------------------------------------------------
+        var pausaEntity = Ui.Node(scene, "BotonPausa", canvas, Ui.TopRight, new Vector2(-30, 26), new Vector2(110, 110));
+        Ui.Image(pausaEntity, Art.BotonPausa).PreserveAspect = true;
+        var pausaBtn = pausaEntity.AddComponent<UiButton>();
+        pausaBtn.Shortcut = InputAction.Back;
+        var botonPausa = pausaEntity.AddComponent<BotonPausa>();
+        pausaBtn.AddListener(botonPausa.Pausar);
+
+        var menu = Ui.Node(scene, "MenuPausa", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Ui.Image(menu, Art.Blanco).Color = Oscuro;
+        var menuPanel = Ui.Node(scene, "Panel", menu, Ui.Center, Vector2.Zero, new Vector2(1100, 760));
+        Ui.Image(menuPanel, Art.Panel, slice: 48);
+        var titulo = Ui.Node(scene, "Titulo", menuPanel, Ui.TopCenter, new Vector2(0, 50), new Vector2(900, 90));
+        Ui.Text(titulo, "II", 64, color: Tinta, outline: false);
+
+        var (resumeEntity, resumeBtn, _) = Ui.Button(scene, menuPanel, "Resume", "", Ui.BottomLeft, new Vector2(90, -70), new Vector2(400, 120), 48);
+        resumeBtn.Shortcut = InputAction.Back;
+        var resume = resumeEntity.AddComponent<ResumeGame>();
+        resumeBtn.AddListener(resume.Resume);
+
+        var (returnEntity, returnBtn, _) = Ui.Button(scene, menuPanel, "MainMenu", "", Ui.BottomRight, new Vector2(-90, -70), new Vector2(400, 120), 40);
+        var mainMenu = returnEntity.AddComponent<MainMenu>();
+        returnBtn.AddListener(mainMenu.Exit);
+
+        var muteEntity = Ui.Node(scene, "Mute", canvas, Ui.TopRight, new Vector2(-160, 26), new Vector2(110, 110));
+        Ui.Image(muteEntity, Art.IconoSonido).PreserveAspect = true;
+        var muteBtn = muteEntity.AddComponent<UiButton>();
+        var mute = muteEntity.AddComponent<Mute>();
+        mute.mute = Art.IconoMute;
+        mute.desmute = Art.IconoSonido;
+        muteBtn.AddListener(mute.Mutear);
+
+        // Next round and the saving notice ------------------------------------------------------------
+        var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);
+        sigEntity.Tag = "BtnSiguiente";
+        sigBtn.Shortcut = InputAction.Confirm;
+        sigLabel.Entity.AddComponent<TextNextRound>();
+        var continuar = sigEntity.AddComponent<BtnContinuar>();
+        continuar.scriptController = controller;
+        continuar.texto = sigLabel;
+        sigBtn.AddListener(continuar.Siguiente);
+
+        var saving = Ui.Node(scene, "Saving", canvas, Ui.BottomCenter, new Vector2(0, -230), new Vector2(500, 70));
+        Ui.Text(saving, "", 40, color: Ui.Gold);
+        saving.AddComponent<TextSaving>();
+
+        // Death screen ------------------------------------------------------------------------------------
+        var muerte = Ui.Node(scene, "Muerte", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Ui.Image(muerte, Art.Blanco).Color = new Color(0.08f, 0f, 0f, 0.6f);
+        var muertePanel = Ui.Node(scene, "Panel", muerte, Ui.Center, Vector2.Zero, new Vector2(980, 780));
+        Ui.Image(muertePanel, Art.Panel, slice: 48);
+        var dead = Ui.Node(scene, "Frase", muertePanel, Ui.TopCenter, new Vector2(0, 70), new Vector2(860, 120));
+        var deadText = Ui.Text(dead, "", 86, color: Color.FromBytes(0x8a, 0x10, 0x10), outline: false);
+        UiText Linea(string name, float y)
+        {
+            var l = Ui.Node(scene, name, muertePanel, Ui.TopCenter, new Vector2(0, y), new Vector2(800, 64));
+            return Ui.Text(l, "", 46, color: Tinta, outline: false);
+        }
+        var stats = muertePanel.AddComponent<Stats>();
+        stats.killcountText = Linea("Kills", 230);
+        stats.shootsText = Linea("Disparos", 300);
+        stats.accuracyText = Linea("Precision", 370);
+        var frases = muertePanel.AddComponent<FrasesMuerte>();
+        frases.deadText = deadText;
+        frases.continuar = Linea("Continuar", 470);
+        var (exitEntity, exitBtn, _) = Ui.Button(scene, muertePanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(460, 120), 40);
+        exitBtn.Shortcut = InputAction.Confirm;
+        var exitMenu = exitEntity.AddComponent<MainMenu>();
+        exitBtn.AddListener(exitMenu.Exit);
+
+        // Victory --------------------------------------------------------------------------------------------
+        var victoria = Ui.Node(scene, "Victoria", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Ui.Image(victoria, Art.Blanco).Color = new Color(0.02f, 0.05f, 0.02f, 0.55f);
+        var vPanel = Ui.Node(scene, "Panel", victoria, Ui.Center, Vector2.Zero, new Vector2(900, 560));
+        Ui.Image(vPanel, Art.Panel, slice: 48);
+        var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(800, 140));
+        Ui.Text(vTitulo, "", 96, color: Color.FromBytes(0x9a, 0x6a, 0x00), outline: false);
+        vTitulo.AddComponent<TextoVictoria>();
+        var (vExitEntity, vExitBtn, _) = Ui.Button(scene, vPanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -80), new Vector2(460, 120), 40);
+        var vExit = vExitEntity.AddComponent<MainMenu>();
+        vExitBtn.AddListener(vExit.Exit);
+
+        botonPausa.menuPausa = menu;
+        botonPausa.mute = muteEntity;
+        botonPausa.muerte = muerte;
+        resume.btnPausa = pausaEntity;
+        resume.menu = menu;
+        resume.mute = muteEntity;
+
+        menu.SetActive(false);
+        muteEntity.SetActive(false);
+        saving.SetActive(false);
+        muerte.SetActive(false);
+        victoria.SetActive(false);
+        return new Refs(pausaEntity, menu, muteEntity, muerte, sigEntity, saving, victoria, continuar);
+    }
+}
