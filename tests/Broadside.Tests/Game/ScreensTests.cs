@@ -1,0 +1,147 @@
+using Broadside.Engine.UI;
+using Broadside.Game.Run;
+using Xunit;
+
+namespace Broadside.Tests.Game;
+
+[Collection(PartidaCollection.Name)]
+public class ScreensTests
+{
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(3, 7, 42)]
+    [InlineData(7, 7, 100)]
+    [InlineData(9, 4, 225)]
+    [InlineData(1, 3, 33)]
+    public void Accuracy_is_hits_per_shot_truncated(int hits, int shots, int percent)
+        => Assert.Equal(percent, Stats.Precision(hits, shots));
+
+    [Theory]
+    [InlineData(0f, "You are dead", "Has muerto")]
+    [InlineData(0.999f, "You are dead", "Has muerto")]
+    [InlineData(1f, "Defeat!", "Derrotado!")]
+    [InlineData(2.5f, "F", "F")]
+    [InlineData(3f, "Maybe next time!", "Quizá la próxima!")]
+    [InlineData(4f, "Try Again!", "Vuelve a intentarlo!")]
+    [InlineData(5f, "Try Again!", "Vuelve a intentarlo!")]
+    public void Death_phrase_by_draw(float r, string english, string spanish)
+    {
+        Assert.Equal(english, FrasesMuerte.Frase("English", r));
+        Assert.Equal(spanish, FrasesMuerte.Frase("Spanish", r));
+    }
+
+    [Theory]
+    [InlineData("English", "Ships destroyed: 4", "Shots: 0", "Accuracy: 0%", "Continue?")]
+    [InlineData("Spanish", "Barcos destruidos: 4", "Disparos: 0", "Precisión: 0%", "Continuar?")]
+    public void Death_screen_shows_statistics_and_pauses(string language, string kills, string shots, string accuracy, string question)
+    {
+        var h = new Harness(language: language);
+        h.RunFrames(2);
+        Controller.killCount = 4;
+        Controller.spawnTotal = 10;
+        h.Jugador.vida = 0;
+        h.Jugador.muerto = true;
+        h.RunFrames(2);
+        var panel = h.Controller.restartBtn!.FindChild("Panel")!;
+        var stats = panel.GetComponent<Stats>()!;
+        Assert.Equal(kills, stats.killcountText!.Text);
+        Assert.Equal(shots, stats.shootsText!.Text);
+        Assert.Equal(accuracy, stats.accuracyText!.Text);
+        Assert.Equal(question, panel.GetComponent<FrasesMuerte>()!.continuar!.Text);
+        Assert.NotEqual("", panel.GetComponent<FrasesMuerte>()!.deadText!.Text);
+        Assert.True(Controller.pausa);
+        // No pausing on the death screen.
+        Assert.False(h.Scene.FindByName("BotonPausa")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Pause_and_resume_swap_the_button_and_the_menu()
+    {
+        var h = new Harness(language: "Spanish");
+        h.RunFrames(2);
+        var pausa = h.Scene.FindByName("BotonPausa")!;
+        var menu = h.Scene.FindByName("MenuPausa")!;
+        var mute = h.Scene.FindByName("Mute")!;
+        Assert.True(pausa.GetComponent<UiButton>()!.Click());
+        Assert.True(Controller.pausa);
+        Assert.False(pausa.ActiveSelf);
+        Assert.True(menu.ActiveSelf);
+        Assert.True(mute.ActiveSelf);
+        h.RunFrames(1);
+        var resume = menu.FindChild("Panel")!.FindChild("Resume")!;
+        Assert.Equal("Continuar", resume.GetComponentInChildren<UiText>()!.Text);
+        Assert.Equal("Volver al menu", menu.FindChild("Panel")!.FindChild("MainMenu")!.GetComponentInChildren<UiText>()!.Text);
+        resume.GetComponent<UiButton>()!.Click();
+        Assert.False(Controller.pausa);
+        Assert.True(pausa.ActiveSelf);
+        Assert.False(menu.ActiveSelf);
+        Assert.False(mute.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_escape_again_resumes()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        h.Runtime.Input.PressAction(Broadside.Engine.InputAction.Back);
+        h.RunFrames(1);
+        Assert.True(Controller.pausa);
+        h.Runtime.Input.PressAction(Broadside.Engine.InputAction.Back);
+        h.RunFrames(1);
+        Assert.False(Controller.pausa);
+    }
+
+    [Fact]
+    public void Mute_flips_the_flag_stores_it_and_silences_the_sources()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        var mute = h.Scene.FindByName("Mute")!;
+        mute.SetActive(true);
+        mute.GetComponent<UiButton>()!.Click();
+        Assert.Equal(1, Controller.muteGame);
+        Assert.Equal(1, h.Prefs.GetInt("Muted"));
+        h.RunFrames(1);
+        Assert.False(h.Controller.moneySound!.Enabled);
+        Assert.False(h.Controller.audioS!.Enabled);
+        mute.GetComponent<UiButton>()!.Click();
+        Assert.Equal(0, h.Prefs.GetInt("Muted"));
+        h.RunFrames(1);
+        Assert.True(h.Controller.moneySound!.Enabled);
+    }
+
+    [Fact]
+    public void Next_round_button_pulses_between_half_and_full_alpha()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        Controller.killCount = 1;
+        h.RunFrames(1);
+        var img = h.Controller.siguienteBtn!.GetComponent<UiImage>()!;
+        float min = 2, max = -1;
+        for (int i = 0; i < 240; i++)
+        {
+            h.RunFrames(1);
+            min = Math.Min(min, img.Color.A);
+            max = Math.Max(max, img.Color.A);
+        }
+        Assert.InRange(min, 0.48f, 0.5f);
+        Assert.InRange(max, 1.0f, 1.02f);
+    }
+
+    [Fact]
+    public void Return_to_menu_starts_a_fresh_run_while_there_is_no_menu()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        Controller.money = 500;
+        h.Controller.round = 4;
+        h.Scene.FindByName("MenuPausa")!.FindChild("Panel")!.FindChild("MainMenu")!.GetComponent<MainMenu>()!.Exit();
+        var old = h.Scene;
+        h.RunFrames(2);
+        Assert.NotSame(old, h.Scene);
+        Assert.Equal(1, h.Controller.round);
+        Assert.Equal(0, Controller.money);
+        Assert.Equal(2, h.Prefs.GetInt("NumPartidas"));
+    }
+}
