@@ -1,0 +1,75 @@
+using System.Buffers.Binary;
+using Broadside.Desktop.Audio.Synthesis;
+
+namespace Broadside.Desktop.Audio;
+
+/// <summary>
+/// Every sound in the game, synthesised at start-up as mono 16-bit PCM.
+/// Generation is deterministic: the same samples come out on every run and machine.
+/// </summary>
+public static class SoundBank
+{
+    public const int SampleRate = 44100;
+
+    // Effects sit well above the music, which stays quiet enough to run for an hour.
+    private const float EffectPeakDb = -6f;
+    private const float DistantPeakDb = -8f;
+    private const float MusicPeakDb = -12f;
+
+    /// <summary>
+    /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss",
+    /// "enemyCannon", and the seamless loops "musicMenu" and "musicSea".
+    /// </summary>
+    public static IReadOnlyDictionary<string, short[]> CreateAll()
+    {
+        var workspace = new Workspace(Tunes.LongestSeconds);
+        return new Dictionary<string, short[]>
+        {
+            ["cannon"] = Effects.Cannon(workspace, EffectPeakDb),
+            ["hit"] = Effects.Hit(workspace, EffectPeakDb),
+            ["coin"] = Effects.Coin(workspace, EffectPeakDb),
+            ["barrel"] = Effects.Barrel(workspace, EffectPeakDb),
+            ["blast"] = Effects.Blast(workspace, EffectPeakDb),
+            ["click"] = Effects.Click(workspace, EffectPeakDb),
+            ["purchase"] = Effects.Purchase(workspace, EffectPeakDb),
+            ["boss"] = Effects.Boss(workspace, EffectPeakDb),
+            ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
+            ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),
+            ["musicSea"] = Tunes.Sea(workspace, MusicPeakDb),
+        };
+    }
+
+    /// <summary>Wraps samples in a canonical 44-byte-header mono 16-bit PCM WAV file.</summary>
+    public static byte[] ToWav(short[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+
+        const int headerSize = 44;
+        const short channels = 1;
+        const short bitsPerSample = 16;
+        const short blockAlign = channels * bitsPerSample / 8;
+        int dataSize = samples.Length * blockAlign;
+
+        var wav = new byte[headerSize + dataSize];
+        var span = wav.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], headerSize - 8 + dataSize);
+        "WAVE"u8.CopyTo(span[8..]);
+        "fmt "u8.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], sampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], sampleRate * blockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], blockAlign);
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], bitsPerSample);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+
+        var data = span[headerSize..];
+        for (int i = 0; i < samples.Length; i++)
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], samples[i]);
+        return wav;
+    }
+}
