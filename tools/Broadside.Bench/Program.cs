@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using Broadside.Autopilot;
+using Broadside.Engine;
+using Broadside.Game;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+// Runs the map scene headless with the autopilot and prints what one frame costs.
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --seed S --idle]
+// --idle measures a steady frame of the map with the ship sailing and nothing else happening.
+
+int frames = 20000, world = 1, seed = 7, warmup = 600;
+bool idle = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--world": world = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--idle": idle = true; break;
+        default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
+    }
+}
+
+var prefs = new MemoryPreferenceStore();
+BroadsideGame.PrepareNewRun(prefs, world, 0);
+var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+BroadsideGame.Register(runtime);
+runtime.Scenes.LoadNow(BroadsideGame.MapScene);
+var pilot = new Autopiloto(runtime);
+
+var costs = new double[frames];
+long allocated = 0;
+int lastRound = -1, maxAlive = 0;
+var roundStarts = new List<(int Round, int Entities)>();
+double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
+
+for (int f = -warmup; f < frames; f++)
+{
+    var scene = runtime.Scenes.Current!;
+    var jugador = scene.FindBehaviour<Jugador>()!;
+    // The bench measures frames, not survival.
+    jugador.invulnerabilidad = true;
+    var controller = scene.FindBehaviour<Controller>()!;
+    if (idle)
+    {
+        runtime.Input.SetMoveAxis(new System.Numerics.Vector2(MathF.Cos(f * 0.01f), MathF.Sin(f * 0.01f)));
+        controller.spawneados = controller.spawn;
+    }
+    else pilot.Pilotar();
+
+    if (f >= 0 && controller.round != lastRound)
+    {
+        lastRound = controller.round;
+        roundStarts.Add((lastRound, scene.EntityCount));
+        Console.WriteLine($"round {lastRound,2} starts at frame {f,6}: {scene.EntityCount} entities");
+    }
+
+    long a0 = GC.GetAllocatedBytesForCurrentThread();
+    long t0 = Stopwatch.GetTimestamp();
+    runtime.Step();
+    long t1 = Stopwatch.GetTimestamp();
+    long a1 = GC.GetAllocatedBytesForCurrentThread();
+    if (f >= 0)
+    {
+        costs[f] = (t1 - t0) * ticksToUs;
+        allocated += a1 - a0;
+        maxAlive = Math.Max(maxAlive, Controller.maximo);
+    }
+}
+
+Array.Sort(costs);
+double median = costs[frames / 2], p99 = costs[(int)(frames * 0.99)];
+double total = costs.Sum();
+var final = runtime.Scenes.Current!;
+Console.WriteLine($"frames {frames}, simulated {frames / 60.0:F0} s in {total / 1e6:F2} s: {frames / (total / 1e6):F0} frames/s of simulation");
+Console.WriteLine($"frame cost: median {median:F1} us, p99 {p99:F1} us, max {costs[^1]:F1} us; most enemies alive at once: {maxAlive}");
+Console.WriteLine($"allocated {allocated} bytes in {frames} frames: {allocated / (double)frames:F1} bytes/frame");
+Console.WriteLine($"rounds reached {lastRound}, gold {Controller.money}, kills {Controller.killCount}, entities now {final.EntityCount}");
+int first = roundStarts.Count > 0 ? roundStarts[0].Entities : final.EntityCount;
+int last = roundStarts.Count > 0 ? roundStarts[^1].Entities : final.EntityCount;
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last}"));
+return 0;
