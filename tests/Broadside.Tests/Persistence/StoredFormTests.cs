@@ -1,0 +1,98 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Game.Persistence;
+using Xunit;
+
+namespace Broadside.Tests.Persistence;
+
+public class StoredFormTests
+{
+    [Fact]
+    public void Vector_array_is_the_base64_of_code_four_and_little_endian_singles()
+    {
+        var store = new MemoryPreferenceStore();
+        PrefsX.SetVector2Array(store, "P", new[] { new Vector2(1, 2), new Vector2(3, 4) });
+        byte[] expected =
+        {
+            4,
+            0x00, 0x00, 0x80, 0x3F, 0x00, 0x00, 0x00, 0x40,
+            0x00, 0x00, 0x40, 0x40, 0x00, 0x00, 0x80, 0x40,
+        };
+        Assert.Equal(Convert.ToBase64String(expected), store.GetString("P"));
+        Assert.Equal(new[] { new Vector2(1, 2), new Vector2(3, 4) }, PrefsX.GetVector2Array(store, "P"));
+    }
+
+    [Fact]
+    public void Vector_is_code_zero_then_x_and_y()
+    {
+        var store = new MemoryPreferenceStore();
+        PrefsX.SetVector2(store, "V", new Vector2(-1.5f, 1e-8f));
+        var bytes = Convert.FromBase64String(store.GetString("V"));
+        Assert.Equal(9, bytes.Length);
+        Assert.Equal(0, bytes[0]);
+        Assert.Equal(new Vector2(-1.5f, 1e-8f), PrefsX.GetVector2(store, "V"));
+    }
+
+    [Fact]
+    public void Bool_array_packs_bits_least_significant_first_after_the_count()
+    {
+        var store = new MemoryPreferenceStore();
+        var values = new[] { true, false, true, true, false, false, false, false, false, true };
+        PrefsX.SetBoolArray(store, "B", values);
+        var bytes = Convert.FromBase64String(store.GetString("B"));
+        Assert.Equal(new byte[] { 2, 10, 0, 0, 0, 0b0000_1101, 0b0000_0010 }, bytes);
+        Assert.Equal(values, PrefsX.GetBoolArray(store, "B"));
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(-1, false)]
+    public void Boolean_is_true_exactly_at_one(int stored, bool expected)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("b", stored);
+        Assert.Equal(expected, PrefsX.GetBool(store, "b"));
+    }
+
+    [Fact]
+    public void Missing_keys_read_their_defaults()
+    {
+        var store = new MemoryPreferenceStore();
+        Assert.False(PrefsX.GetBool(store, "x"));
+        Assert.True(PrefsX.GetBool(store, "x", true));
+        Assert.Equal(new Vector2(7, 8), PrefsX.GetVector2(store, "x", new Vector2(7, 8)));
+        Assert.Empty(PrefsX.GetVector2Array(store, "x"));
+        Assert.Equal(new[] { true, true, true }, PrefsX.GetBoolArray(store, "x", true, 3));
+    }
+
+    // Damaged stores: every form reads as its default or empty, never throws.
+    [Theory]
+    [InlineData("not base64 !!", "default", "empty", "default")]
+    [InlineData("", "zero", "empty", "empty")]
+    [InlineData("AQAAgD8AAABA", "zero", "empty", "empty")]        // code 1, two floats
+    [InlineData("AAAAgD8=", "zero", "empty", "empty")]            // code 0, one float
+    [InlineData("BAAAgD8AAABAAA==", "zero", "empty", "empty")]    // code 4, 9 value bytes
+    [InlineData("AgMAAAA=", "zero", "empty", "empty")]            // code 2, count 3, no bits
+    [InlineData("AgAAAA==", "zero", "empty", "empty")]            // code 2, 4 bytes only
+    public void Damaged_text_reads_safely(string text, string vector, string array, string bools)
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString("k", text);
+        var d = new Vector2(9, 9);
+        Assert.Equal(vector == "default" ? d : Vector2.Zero, PrefsX.GetVector2(store, "k", d));
+        Assert.Empty(PrefsX.GetVector2Array(store, "k"));
+        Assert.Equal(bools == "default" ? new[] { false, false } : Array.Empty<bool>(), PrefsX.GetBoolArray(store, "k", false, 2));
+        _ = array;
+    }
+
+    [Fact]
+    public void A_key_of_another_kind_reads_as_missing()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("k", 5);
+        Assert.Equal(new Vector2(1, 1), PrefsX.GetVector2(store, "k", Vector2.One));
+        Assert.Empty(PrefsX.GetVector2Array(store, "k"));
+    }
+}
