@@ -1,0 +1,327 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// A standard enemy ship of a round, in seven variants told apart by the entity's tag: sails at the player,
+/// circles it within range firing pairs of shots, takes the player's damage, root and poison, and after a
+/// two-second wreck counts itself sunk, may leave a coin or a healing barrel and goes with its marker.
+/// </summary>
+public class Enemy : Behaviour
+{
+    public const float Alcance = 12f;
+    public const float VelocidadBase = 3f;
+    public const float DemoraMuerte = 2f;
+    public const float CicloInvulnerable = 5f, CicloLuces = 8f;
+
+    public bool luces;
+    public float timeInvulnerable;
+    public bool invulnerable;
+    public bool bombas;
+    public Template? barrilBomba;
+    public int vida;
+    public int vidaMax;
+    public float velocidad;
+    public float tiempoDisparo;
+    public float temporizadorMuerte;
+    public int daño;
+    public bool muerto;
+    public float balaVelocidad;
+    public Transform? indicador;
+    public Body? rb2d;
+    public AudioSource? disparoSound;
+    public SpriteRenderer? spriteRenderer;
+    public float timerRoot;
+    public float timerPoisoned;
+    public bool poisoned;
+    public Entity? player;
+    public Jugador? scriptPlayer;
+    public float timer;
+    public float distancia;
+    public Vector2 distanceVector;
+    public Vector2 direccion;
+    public float angulo;
+    public float probabilidad;
+    public float modulo;
+    public float velocidadAnterior;
+    public float timerAux;
+    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    public Template? money;
+    public Template? heal;
+    public Template? bala;
+    public Template? explosion;
+    public Template? explosionPoison;
+
+    /// <summary>Life, fire interval and shot speed of a variant; any tag not listed sails as the normal ship.</summary>
+    public static (int Vida, float TiempoDisparo, float BalaVelocidad) Variante(string tag) => tag switch
+    {
+        "EnemigoRapido" => (50, 3f, 8f),
+        "EnemigoVida" => (75, 4f, 8f),
+        "EnemyDamage" => (75, 4f, 10f),
+        "EnemigoDificil" => (100, 3f, 10f),
+        "Luces" => (75, 4f, 10f),
+        "Bombas" => (75, 3f, 10f),
+        _ => (50, 4f, 8f),
+    };
+
+    public override void OnCreate()
+    {
+        rb2d = Entity.GetComponent<Body>();
+        disparoSound = Entity.GetComponent<AudioSource>();
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        player = FindWithTag("Player");
+        scriptPlayer = player?.GetComponent<Jugador>();
+        indicador = Indicadores.Tomar(Entity, soltar: true);
+    }
+
+    public override void OnStart()
+    {
+        timer = 0;
+        timerAux = 0;
+        timeInvulnerable = 0;
+        muerto = false;
+        poisoned = false;
+        temporizadorMuerte = DemoraMuerte;
+        velocidad = velocidadAnterior = VelocidadBase;
+        timerPoisoned = Controller.secondsPoison;
+        var v = Variante(Entity.Tag);
+        vida = vidaMax = v.Vida;
+        tiempoDisparo = v.TiempoDisparo;
+        balaVelocidad = v.BalaVelocidad;
+    }
+
+    public override void OnUpdate()
+    {
+        Indicador();
+        if (disparoSound != null) disparoSound.Enabled = Controller.muteGame == 0;
+
+        if (Controller.pausa)
+        {
+            Parar();
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (timerRoot > 0)
+        {
+            velocidad = 0;
+            timerRoot -= dt;
+        }
+        else
+        {
+            velocidad = velocidadAnterior;
+        }
+
+        if (poisoned && !muerto) Veneno(dt);
+        if (!muerto) Navegar(dt);
+        if (muerto) Hundimiento(dt);
+    }
+
+    private void Veneno(float dt)
+    {
+        timerPoisoned -= dt;
+        if (timerPoisoned <= 0)
+        {
+            poisoned = false;
+            timerAux = 0;
+            timerPoisoned = Controller.secondsPoison;
+            return;
+        }
+        timerAux += dt;
+        if (timerAux < 1f) return;
+        timerAux = 0;
+        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
+        vida -= scriptPlayer?.poisonDamage ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto) Hundir();
+    }
+
+    private void Navegar(float dt)
+    {
+        if (player == null || rb2d == null) return;
+        var p = player.Transform.Position;
+        var e = Transform.Position;
+        distancia = Vector3.Distance(p, e);
+
+        if (distancia > Alcance)
+        {
+            // The fire clock only runs in range; the heading is kept while closing in.
+            timer = 0;
+            distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
+            modulo = distanceVector.Length();
+            distanceVector /= modulo;
+            rb2d.Velocity = distanceVector * velocidad;
+            return;
+        }
+
+        if (luces) Luces(dt);
+
+        if (!Controller.vuduFear)
+        {
+            if (timer >= tiempoDisparo)
+            {
+                Disparar();
+                timer = 0;
+            }
+            else
+            {
+                timer += dt;
+            }
+        }
+
+        distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
+        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
+        Transform.Rotation = angulo + 90f;
+
+        // A quarter turn anticlockwise of the way to the player: the ship circles it clockwise, broadside on.
+        direccion = new Vector2(-distanceVector.Y, distanceVector.X);
+        modulo = direccion.Length();
+        if (modulo > 0f) direccion /= modulo;
+        rb2d.Velocity = direccion * velocidad;
+    }
+
+    // Fades to half transparency and cannot be hurt for the first 5 s of every 8 s, until fully opaque again.
+    private void Luces(float dt)
+    {
+        timeInvulnerable += dt;
+        if (spriteRenderer == null) return;
+        var c = spriteRenderer.Color;
+        if (timeInvulnerable < CicloInvulnerable)
+        {
+            invulnerable = true;
+            if (c.A > 0.5f) spriteRenderer.Color = c.WithAlpha(c.A - 0.01f);
+        }
+        else if (timeInvulnerable >= CicloLuces)
+        {
+            spriteRenderer.Color = c.WithAlpha(1f);
+            invulnerable = false;
+            timeInvulnerable = 0;
+        }
+        else if (c.A < 1f)
+        {
+            spriteRenderer.Color = c.WithAlpha(c.A + 0.01f);
+        }
+        else
+        {
+            invulnerable = false;
+        }
+    }
+
+    private void Hundimiento(float dt)
+    {
+        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+        temporizadorMuerte -= dt;
+        if (temporizadorMuerte > 0) return;
+
+        Controller.killCount += 1;
+        probabilidad = Random.Range(0f, 100f);
+        SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
+        if (indicador != null) Remove(indicador.Entity);
+        Remove(Entity);
+    }
+
+    /// <summary>The drop of a sunk ship: a coin from 75, a healing barrel from 50, nothing below.</summary>
+    public static void SoltarBotin(Scene scene, float probabilidad, Template? money, Template? heal, Vector3 posicion)
+    {
+        if (probabilidad >= 75f)
+        {
+            if (money == null) return;
+            scene.Spawn(money, posicion);
+            Coin.numMonedas += 1;
+        }
+        else if (probabilidad >= 50f)
+        {
+            if (heal == null) return;
+            scene.Spawn(heal, posicion);
+            Barril.numBarril += 1;
+        }
+    }
+
+    /// <summary>Fires a pair: one shot at where the player is heading, one straight back.</summary>
+    public void Disparar()
+    {
+        disparoSound?.Play();
+        var pos = Transform.Position;
+        if (bala != null)
+        {
+            var delante = Spawn(bala, pos);
+            var detras = Spawn(bala, pos);
+
+            // Aimed from last frame's vector to the player, led by twice the player's steering.
+            var mira = distanceVector + 2f * (scriptPlayer?.direccion ?? Vector2.Zero);
+            float largo = mira.Length();
+            var unidad = largo > 0f ? mira / largo : Vector2.Zero;
+            if (delante.Body != null) delante.Body.Velocity = unidad * balaVelocidad;
+            if (detras.Body != null) detras.Body.Velocity = -unidad * balaVelocidad;
+        }
+
+        if (bombas && barrilBomba != null) Spawn(barrilBomba, pos);
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var otro = other.Entity;
+        // A shot already on its way out has spent itself on another hull this frame.
+        if (otro.Tag != "Bala" || invulnerable || otro.RemovalPending) return;
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) Spawn(explosion, otro.Transform.Position);
+        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+
+        if (Controller.secondsRoot > 0)
+        {
+            if (velocidad > 0) velocidadAnterior = velocidad;
+            timerRoot = Controller.secondsRoot;
+        }
+
+        Controller.damaged += 1;
+        vida -= scriptPlayer?.daño ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto) Hundir();
+    }
+
+    // Paid once per ship, whether a shot or the poison sinks it.
+    private void Hundir()
+    {
+        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.maximo -= 1;
+        muerto = true;
+    }
+
+    private void Parar()
+    {
+        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+    }
+
+    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
+
+    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
+
+    public int getVida() => vida;
+    public int getVidaMax() => vidaMax;
+    public float getVelocidad() => velocidad;
+    public float getTiempoDisparo() => tiempoDisparo;
+    public float getTemporizadorMuerte() => temporizadorMuerte;
+    public int getDaño() => daño;
+    public bool getMuerte() => muerto;
+    public float getBalaVelocidad() => balaVelocidad;
+    public bool getPoisoned() => poisoned;
+    public void setVida(int aux) => vida = aux;
+    public void setVidaMax(int aux) => vidaMax = aux;
+    public void setVelocidad(float aux) => velocidad = aux;
+    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
+    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
+    public void setDaño(int aux) => daño = aux;
+    public void setMuerte(bool aux) => muerto = aux;
+    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
+    public void setPoisoned(bool aux) => poisoned = aux;
+}

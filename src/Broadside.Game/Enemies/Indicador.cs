@@ -1,0 +1,109 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// The off-screen marker shared by every enemy, boss, serpent segment and the merchant: the owner calls
+/// <see cref="Indicador"/> once a frame and the marker sits at the edge of the box around the player while the
+/// owner is outside it.
+/// </summary>
+public static class Indicadores
+{
+    // The box the player can see (half sizes) and the inner rectangle the marker runs along.
+    public const float MitadAltoCaja = 5f, MitadAnchoCaja = 9f;
+    public const float MitadAltoMarca = 4f, MitadAnchoMarca = 8f;
+
+    /// <summary>
+    /// The marker of an owner: the first child of its entity. Detached owners cut it loose, keeping its world
+    /// position; from then on it is moved only by <see cref="Indicador"/>.
+    /// </summary>
+    public static Transform? Tomar(Entity dueño, bool soltar)
+    {
+        if (dueño.Transform.ChildCount == 0) return null;
+        var marca = dueño.Transform.GetChild(0);
+        if (soltar)
+        {
+            marca.SetParent(null);
+            var m = marca.Entity.GetComponent<MarcaIndicador>();
+            if (m != null) m.dueño = dueño;
+        }
+        return marca;
+    }
+
+    /// <summary>Where the marker goes for owner E seen from player P; false when the owner is inside the box.</summary>
+    public static bool Posicion(Vector3 p, Vector3 e, out Vector2 marca)
+    {
+        float x, y;
+        if (e.Y > p.Y + MitadAltoCaja || e.Y < p.Y - MitadAltoCaja)
+        {
+            y = e.Y > p.Y ? p.Y + MitadAltoMarca : p.Y - MitadAltoMarca;
+            x = Math.Clamp(e.X, p.X - MitadAnchoMarca, p.X + MitadAnchoMarca);
+        }
+        else
+        {
+            y = Math.Clamp(e.Y, p.Y - MitadAltoMarca, p.Y + MitadAltoMarca);
+            if (e.X > p.X + MitadAnchoCaja) x = p.X + MitadAnchoMarca;
+            else if (e.X < p.X - MitadAnchoCaja) x = p.X - MitadAnchoMarca;
+            else
+            {
+                marca = default;
+                return false;
+            }
+        }
+        marca = new Vector2(x, y);
+        return true;
+    }
+
+    /// <summary>Shows the marker at the edge of the view towards its owner, or hides it; it never turns with the owner.</summary>
+    public static void Indicador(Transform? indicador, Entity? player, Transform dueño)
+    {
+        if (indicador == null || !Entity.Exists(player)) return;
+        var e = dueño.Position;
+        bool visible = Posicion(player!.Transform.Position, e, out var marca);
+        indicador.Entity.SetActive(visible);
+        if (visible)
+        {
+            indicador.Position = new Vector3(marca.X, marca.Y, 0f);
+            // The marker itself stays unturned; only its arrow drawing points at the owner.
+            if (indicador.ChildCount > 0)
+                indicador.GetChild(0).LocalRotation = MathF.Atan2(e.Y - marca.Y, e.X - marca.X) * 57.29578f;
+        }
+        indicador.Rotation = 0f;
+    }
+}
+
+/// <summary>
+/// On the marker's entity: a marker whose owner is gone takes itself away, so a loose arrow never stays
+/// stuck at the edge of the view.
+/// </summary>
+public sealed class MarcaIndicador : Behaviour
+{
+    public Entity? dueño;
+
+    public override void OnUpdate()
+    {
+        if (dueño != null && !Entity.Exists(dueño)) Remove(Entity);
+    }
+}
+
+/// <summary>The four damage looks of a ship, chosen from its life.</summary>
+public static class Aspectos
+{
+    /// <summary>Thirds of the maximum life (integer division): full above two thirds, wreck at 0 or below.</summary>
+    public static Sprite? Elegir(int vida, int vidaMax, Sprite? full, Sprite? tocado, Sprite? jodido, Sprite? muerto)
+    {
+        int t = vidaMax / 3;
+        return vida <= 0 ? muerto : vida <= t ? jodido : vida <= 2 * t ? tocado : full;
+    }
+
+    /// <summary>The blade ship's fixed steps of 16 and 32.</summary>
+    public static Sprite? ElegirCuchillas(int vida, Sprite? full, Sprite? tocado, Sprite? jodido, Sprite? muerto)
+        => vida <= 0 ? muerto : vida <= 16 ? jodido : vida <= 32 ? tocado : full;
+
+    /// <summary>Puts the look for the current life on the renderer.</summary>
+    public static void cambiarSprites(SpriteRenderer? sr, int vida, int vidaMax, Sprite? full, Sprite? tocado, Sprite? jodido, Sprite? muerto)
+    {
+        if (sr != null) sr.Sprite = Elegir(vida, vidaMax, full, tocado, jodido, muerto);
+    }
+}
