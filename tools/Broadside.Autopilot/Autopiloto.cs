@@ -8,7 +8,7 @@ namespace Broadside.Autopilot;
 
 /// <summary>
 /// Scripted play for tests and benchmarks: sails at the nearest enemy, turns it abeam once in range so the
-/// broadsides face it, fires whenever reloaded and presses the next-round button when it shows.
+/// broadsides face it (with a lead on its course), fires whenever reloaded and presses the next-round button when it shows.
 /// </summary>
 public sealed class Autopiloto
 {
@@ -16,8 +16,8 @@ public sealed class Autopiloto
 
     public Autopiloto(Runtime runtime) => _runtime = runtime;
 
-    /// <summary>Distance at which the pilot stops closing in and circles instead.</summary>
-    public float Alcance { get; set; } = 6.5f;
+    /// <summary>Distance at which the pilot stops closing in and fires or circles instead.</summary>
+    public float Alcance { get; set; } = 7f;
 
     /// <summary>Presses the next-round button as soon as it shows.</summary>
     public bool PulsarSiguiente { get; set; } = true;
@@ -41,22 +41,60 @@ public sealed class Autopiloto
         }
 
         var p = jugador.Transform.Position;
-        var objetivo = MasCercano(scene, new Vector2(p.X, p.Y), out float distancia);
+        var yo = new Vector2(p.X, p.Y);
+        var objetivo = MasCercano(scene, yo, out float distancia, out var velocidadObjetivo);
         if (objetivo == null)
         {
+            _fase = Fase.Caza;
             input.SetMoveAxis(Vector2.Zero);
             return;
         }
-        var hacia = Vector2.Normalize(objetivo.Value - new Vector2(p.X, p.Y));
-        // Close in, then circle: a broadside fires at right angles to the heading.
-        var rumbo = distancia > Alcance ? hacia : new Vector2(-hacia.Y, hacia.X);
-        input.SetMoveAxis(rumbo);
-        if (jugador.tiempoDisparo <= 0 && distancia < Alcance + 3f) input.PressAction(InputAction.Fire);
+        switch (_fase)
+        {
+            case Fase.Apuntar:
+                // Turn side-on to where the target will be when the shot gets there.
+                float vuelo = distancia / MathF.Max(jugador.velocidadBala, 1f) + 3f / 60f;
+                var futuro = objetivo.Value + velocidadObjetivo * vuelo - yo;
+                input.SetMoveAxis(futuro == Vector2.Zero ? Vector2.Zero : Perpendicular(Vector2.Normalize(futuro)));
+                _fase = Fase.Parar;
+                return;
+            case Fase.Parar:
+                // A ship at rest fires its shots straight out of its sides.
+                input.SetMoveAxis(Vector2.Zero);
+                _fase = Fase.Fuego;
+                return;
+            case Fase.Fuego:
+                input.SetMoveAxis(Vector2.Zero);
+                input.PressAction(InputAction.Fire);
+                _fase = Fase.Caza;
+                return;
+        }
+        var hacia = Vector2.Normalize(objetivo.Value - yo);
+        if (distancia > Alcance)
+        {
+            input.SetMoveAxis(hacia);
+            return;
+        }
+        if (jugador.tiempoDisparo <= 0)
+        {
+            _fase = Fase.Apuntar;
+            input.SetMoveAxis(Vector2.Zero);
+            return;
+        }
+        // Reloading: circle the target.
+        input.SetMoveAxis(Perpendicular(hacia));
     }
 
-    private static Vector2? MasCercano(Scene scene, Vector2 desde, out float distancia)
+    private enum Fase { Caza, Apuntar, Parar, Fuego }
+
+    private Fase _fase;
+
+    private static Vector2 Perpendicular(Vector2 v) => new(-v.Y, v.X);
+
+    private static Vector2? MasCercano(Scene scene, Vector2 desde, out float distancia, out Vector2 velocidad)
     {
         distancia = float.MaxValue;
+        velocidad = Vector2.Zero;
         Vector2? mejor = null;
         var all = scene.Entities;
         for (int i = 0; i < all.Count; i++)
@@ -69,6 +107,7 @@ public sealed class Autopiloto
             {
                 distancia = d;
                 mejor = new Vector2(q.X, q.Y);
+                velocidad = e.Body?.Velocity ?? Vector2.Zero;
             }
         }
         return mejor;

@@ -11,7 +11,7 @@ using Broadside.Game.Run;
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening.
 
 int frames = 20000, world = 1, seed = 7, warmup = 600;
-bool idle = false;
+bool idle = false, trace = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -20,6 +20,7 @@ for (int i = 0; i < args.Length; i++)
         case "--world": world = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
+        case "--trace": trace = true; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -56,6 +57,18 @@ for (int f = -warmup; f < frames; f++)
         lastRound = controller.round;
         roundStarts.Add((lastRound, scene.EntityCount));
         Console.WriteLine($"round {lastRound,2} starts at frame {f,6}: {scene.EntityCount} entities");
+    }
+
+    if (trace && f >= 0 && f % 60 == 0)
+    {
+        var pp = jugador.Transform.Position;
+        Console.Write($"t={f / 60,4}s ship ({pp.X:F1},{pp.Y:F1}) life {jugador.vida} shots {Controller.shoots} hits {Controller.damaged} kills {Controller.killCount}/{Controller.spawnTotal} gold {Controller.money}:");
+        foreach (var en in scene.FindBehaviours<Broadside.Game.Enemies.Enemy>())
+        {
+            var q = en.Transform.Position;
+            Console.Write($" [{en.Entity.Tag} ({q.X:F1},{q.Y:F1}) {en.vida}]");
+        }
+        Console.WriteLine();
     }
 
     long a0 = GC.GetAllocatedBytesForCurrentThread();

@@ -115,6 +115,15 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>Every live behaviour of a type, in creation order (tools and tests; allocates).</summary>
+    public List<T> FindBehaviours<T>() where T : Behaviour
+    {
+        var list = new List<T>();
+        for (int i = 0; i < _behaviours.Count; i++)
+            if (_behaviours[i] is T t && !t.Gone) list.Add(t);
+        return list;
+    }
+
     internal void RegisterBehaviour(Behaviour b)
     {
         _behaviours.Add(b);

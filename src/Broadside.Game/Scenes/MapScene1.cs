@@ -16,6 +16,7 @@ public static class MapScene1
 
     public static void Build(Scene scene)
     {
+        PlantillasEnemigos.Configurar(PlantillasRecogidas.Moneda, PlantillasRecogidas.Barril, PlantillasRecogidas.BarrilBomba);
         var mar1 = Mar(scene, "marMundo1", Art.MarMundo1);
         var mar2 = Mar(scene, "marMundo2", Art.MarMundo2);
         mar2.SetActive(false);
@@ -41,6 +42,8 @@ public static class MapScene1
         camara.player = player.Transform;
 
         // Interface --------------------------------------------------------------------------------
+        // The voodoo tint lies under the whole interface.
+        var vuduFondo = PantallasPausaLoro.FondoVudu(scene);
         var canvas = Ui.Canvas(scene);
 
         var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(0, 18), new Vector2(420, 80));
@@ -103,6 +106,16 @@ public static class MapScene1
         controller.moneySound = coinSource;
         controller.marMundo1 = mar1;
         controller.marMundo2 = mar2;
+        controller.moneda = PlantillasRecogidas.Moneda;
+        controller.barril = PlantillasRecogidas.Barril;
+        controller.barcoNormal = PlantillasEnemigos.BarcoNormal;
+        controller.barcoRapido = PlantillasEnemigos.BarcoRapido;
+        controller.barcoVida = PlantillasEnemigos.BarcoVida;
+        controller.barcoDaño = PlantillasEnemigos.BarcoDaño;
+        controller.barcoFuerte = PlantillasEnemigos.BarcoFuerte;
+        controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
+        controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
+        controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
         controllerEntity.AddComponent<MusicaMar>().fuente = music;
 
         var pantallas = PantallasMapa.Build(scene, canvas, controller);
@@ -110,6 +123,9 @@ public static class MapScene1
         controller.siguienteBtn = pantallas.Siguiente;
         controller.saving = pantallas.Saving;
         controller.victory = pantallas.Victoria;
+        controller.vuduBtn = PantallasPausaLoro.BotonVudu(scene, canvas, player, vuduFondo);
+        var objPausa = PantallasPausaLoro.ListaPausa(scene, pantallas.MenuPausa.FindChild("Panel")!);
+        pantallas.BotonPausa.GetComponent<BotonPausa>()!.scriptObjPausa = objPausa;
     }
 
     private static Entity Mar(Scene scene, string name, Sprite sprite)
