@@ -22,6 +22,17 @@ public sealed class Autopiloto
     /// <summary>Presses the next-round button as soon as it shows.</summary>
     public bool PulsarSiguiente { get; set; } = true;
 
+    /// <summary>Sails over the coins and barrels between rounds.</summary>
+    public bool Recoger { get; set; } = true;
+
+    /// <summary>Gives up collecting after this many frames of a break (a pickup out of reach).</summary>
+    public int MaxFramesRecogiendo { get; set; } = 60 * 20;
+
+    private int _framesRecogiendo;
+
+    /// <summary>Names of the pickups worth sailing over.</summary>
+    public static readonly string[] Botin = { "Moneda", "Barril" };
+
     /// <summary>Tags of the ships to hunt.</summary>
     public static readonly string[] Enemigos = { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas" };
 
@@ -34,19 +45,25 @@ public sealed class Autopiloto
         var jugador = scene.FindBehaviour<Jugador>();
         if (jugador == null) { input.SetMoveAxis(Vector2.Zero); return; }
 
-        if (PulsarSiguiente && !Controller.pausa)
-        {
-            var sig = scene.FindWithTag("BtnSiguiente");
-            if (sig != null) sig.GetComponent<UiButton>()?.Click();
-        }
-
         var p = jugador.Transform.Position;
         var yo = new Vector2(p.X, p.Y);
-        var objetivo = MasCercano(scene, yo, out float distancia, out var velocidadObjetivo);
+        var objetivo = MasCercano(scene, yo, Enemigos, out float distancia, out var velocidadObjetivo);
         if (objetivo == null)
         {
             _fase = Fase.Caza;
+            // Nothing to fight: pick up what lies on the sea, then start the next round.
+            var botin = Recoger ? MasCercano(scene, yo, Botin, out _, out _) : null;
+            if (botin != null && _framesRecogiendo++ < MaxFramesRecogiendo)
+            {
+                input.SetMoveAxis(Vector2.Normalize(botin.Value - yo));
+                return;
+            }
             input.SetMoveAxis(Vector2.Zero);
+            if (PulsarSiguiente && !Controller.pausa)
+            {
+                var sig = scene.FindWithTag("BtnSiguiente");
+                if (sig != null && sig.GetComponent<UiButton>()!.Click()) _framesRecogiendo = 0;
+            }
             return;
         }
         switch (_fase)
@@ -91,7 +108,7 @@ public sealed class Autopiloto
 
     private static Vector2 Perpendicular(Vector2 v) => new(-v.Y, v.X);
 
-    private static Vector2? MasCercano(Scene scene, Vector2 desde, out float distancia, out Vector2 velocidad)
+    private static Vector2? MasCercano(Scene scene, Vector2 desde, string[] nombres, out float distancia, out Vector2 velocidad)
     {
         distancia = float.MaxValue;
         velocidad = Vector2.Zero;
@@ -100,7 +117,7 @@ public sealed class Autopiloto
         for (int i = 0; i < all.Count; i++)
         {
             var e = all[i];
-            if (Array.IndexOf(Enemigos, e.Tag) < 0 || !e.ActiveInHierarchy) continue;
+            if ((Array.IndexOf(nombres, e.Tag) < 0 && Array.IndexOf(nombres, e.Name) < 0) || !e.ActiveInHierarchy) continue;
             var q = e.Transform.Position;
             var d = Vector2.Distance(desde, new Vector2(q.X, q.Y));
             if (d < distancia)

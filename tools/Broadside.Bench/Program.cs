@@ -31,9 +31,11 @@ var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), see
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);
+runtime.Profiling = true;
 
 var costs = new double[frames];
-long allocated = 0;
+long allocated = 0, steadyAllocated = 0, steadyBehaviours = 0, steadyPhysics = 0, steadyContacts = 0;
+int steadyFrames = 0;
 int lastRound = -1, maxAlive = 0;
 var roundStarts = new List<(int Round, int Entities)>();
 double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
@@ -52,6 +54,7 @@ for (int f = -warmup; f < frames; f++)
     }
     else pilot.Pilotar();
 
+    if (f == 0) { var al = scene.Allocations; al.Behaviours = al.Physics = al.Contacts = al.Removals = 0; }
     if (f >= 0 && controller.round != lastRound)
     {
         lastRound = controller.round;
@@ -71,6 +74,8 @@ for (int f = -warmup; f < frames; f++)
         Console.WriteLine();
     }
 
+    int created0 = scene.CreatedCount, count0 = scene.EntityCount;
+    long b0 = scene.Allocations.Behaviours, p0 = scene.Allocations.Physics, c0 = scene.Allocations.Contacts;
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     long t0 = Stopwatch.GetTimestamp();
     runtime.Step();
@@ -80,6 +85,15 @@ for (int f = -warmup; f < frames; f++)
     {
         costs[f] = (t1 - t0) * ticksToUs;
         allocated += a1 - a0;
+        // Frames that create or remove nothing: what remains is what the running game itself allocates.
+        if (runtime.Scenes.Current == scene && scene.CreatedCount == created0 && scene.EntityCount == count0)
+        {
+            steadyFrames++;
+            steadyAllocated += a1 - a0;
+            steadyBehaviours += scene.Allocations.Behaviours - b0;
+            steadyPhysics += scene.Allocations.Physics - p0;
+            steadyContacts += scene.Allocations.Contacts - c0;
+        }
         maxAlive = Math.Max(maxAlive, Controller.maximo);
     }
 }
@@ -91,6 +105,13 @@ var final = runtime.Scenes.Current!;
 Console.WriteLine($"frames {frames}, simulated {frames / 60.0:F0} s in {total / 1e6:F2} s: {frames / (total / 1e6):F0} frames/s of simulation");
 Console.WriteLine($"frame cost: median {median:F1} us, p99 {p99:F1} us, max {costs[^1]:F1} us; most enemies alive at once: {maxAlive}");
 Console.WriteLine($"allocated {allocated} bytes in {frames} frames: {allocated / (double)frames:F1} bytes/frame");
+double sf = Math.Max(1, steadyFrames);
+Console.WriteLine($"steady frames (nothing created or removed): {steadyFrames}, {steadyAllocated / sf:F1} bytes/frame: behaviours {steadyBehaviours / sf:F1}, physics step {steadyPhysics / sf:F1}, contacts {steadyContacts / sf:F1}");
+var ph = final.Allocations;
+Console.WriteLine($"  of which: behaviours {ph.Behaviours / (double)frames:F1}, physics step {ph.Physics / (double)frames:F1}, contacts {ph.Contacts / (double)frames:F1}, removals {ph.Removals / (double)frames:F1} bytes/frame");
+var kinds = new SortedDictionary<string, int>();
+foreach (var e in final.Entities) kinds[e.Name] = kinds.TryGetValue(e.Name, out var n) ? n + 1 : 1;
+Console.WriteLine("entities by name: " + string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value}")));
 Console.WriteLine($"rounds reached {lastRound}, gold {Controller.money}, kills {Controller.killCount}, entities now {final.EntityCount}");
 int first = roundStarts.Count > 0 ? roundStarts[0].Entities : final.EntityCount;
 int last = roundStarts.Count > 0 ? roundStarts[^1].Entities : final.EntityCount;

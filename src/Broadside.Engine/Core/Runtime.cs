@@ -16,6 +16,9 @@ public sealed class Runtime
     public Services Services { get; }
     public SceneManager Scenes { get; }
 
+    /// <summary>Counts the bytes each phase of a frame allocates (see <see cref="Scene.Allocations"/>).</summary>
+    public bool Profiling { get; set; }
+
     /// <summary>Runs one frame of the current scene, then a requested scene change.</summary>
     public void Step(float dt = Time.FrameStep)
     {

@@ -38,6 +38,9 @@ public sealed class Scene
 
     public int EntityCount => _entities.Count;
 
+    /// <summary>Entities ever created in this scene (a frame that creates none is a steady frame).</summary>
+    public int CreatedCount => _nextId;
+
     /// <summary>The first active camera, which the host draws the world through.</summary>
     public Camera? MainCamera
     {
@@ -183,9 +186,19 @@ public sealed class Scene
         r.Wait = r.Body.Current is WaitSeconds w ? w.Seconds : 0f;
     }
 
+    /// <summary>Bytes allocated by each phase of the frames run while <see cref="Runtime.Profiling"/> is on.</summary>
+    public sealed class PhaseBytes
+    {
+        public long Behaviours, Physics, Contacts, Removals;
+    }
+
+    public PhaseBytes Allocations { get; } = new();
+
     /// <summary>One frame: start-ups, interface input, updates, routines, physics, contacts, removals.</summary>
     internal void Step(float dt)
     {
+        bool profile = Runtime.Profiling;
+        long mark = profile ? GC.GetAllocatedBytesForCurrentThread() : 0;
         // Start-up hooks for everything active that has been created and not started.
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -208,13 +221,25 @@ public sealed class Scene
         }
 
         for (int i = 0; i < _routines.Count; i++) AdvanceRoutine(_routines[i], dt);
-        _routines.RemoveAll(static r => r.Finished);
+        if (_routines.Count > 0) _routines.RemoveAll(static r => r.Finished);
+        if (profile) Allocations.Behaviours += Since(ref mark);
 
         Physics.Step(dt);
+        if (profile) Allocations.Physics += Since(ref mark);
         Physics.DeliverContacts();
+        if (profile) Allocations.Contacts += Since(ref mark);
 
         ProcessRemovals();
         Physics.DeliverContacts();
+        if (profile) Allocations.Removals += Since(ref mark);
+    }
+
+    private static long Since(ref long mark)
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long d = now - mark;
+        mark = now;
+        return d;
     }
 
     private void ProcessRemovals()
