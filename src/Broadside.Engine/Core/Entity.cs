@@ -64,18 +64,18 @@ public sealed class Entity
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        PropagateActive(this, now);
+        PropagateActive(this, now, root: true);
     }
 
-    private static void PropagateActive(Entity e, bool active)
+    private static void PropagateActive(Entity e, bool active, bool root)
     {
-        // A child that is itself inactive was not active before and stays inactive.
-        if (active && !e._activeSelf) return;
-        if (!active && !e._activeSelf) return;
-        foreach (var c in e._components) c.ActiveChanged(active);
+        // Below the entity that changed, a child switched off by itself was off before and stays off.
+        if (!root && !e._activeSelf) return;
+        var comps = e._components;
+        for (int i = 0; i < comps.Count; i++) comps[i].ActiveChanged(active);
         if (active) e.Scene.EntityActivated(e);
         var children = e.Transform.Children;
-        for (int i = 0; i < children.Count; i++) PropagateActive(children[i].Entity, active);
+        for (int i = 0; i < children.Count; i++) PropagateActive(children[i].Entity, active, root: false);
     }
 
     internal void TransformChanged()

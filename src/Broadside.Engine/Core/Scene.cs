@@ -12,7 +12,9 @@ public sealed class Scene
 {
     private readonly List<Entity> _entities = new();
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _pendingCreate = new();
+    // One list of held-back creation hooks per outermost build; a spawn made by a creation hook is a build of its own.
+    private readonly Stack<List<Behaviour>> _createBatches = new();
+    private readonly Stack<List<Behaviour>> _freeBatches = new();
     private readonly List<Entity> _pendingRemoval = new();
     private readonly List<Routine> _routines = new();
     private readonly List<Camera> _cameras = new();
@@ -65,10 +67,16 @@ public sealed class Scene
     /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, then runs them in creation order.</summary>
     public void Build(Action build)
     {
+        bool outermost = _buildDepth == 0;
+        if (outermost) _createBatches.Push(_freeBatches.Count > 0 ? _freeBatches.Pop() : new List<Behaviour>());
         _buildDepth++;
         try { build(); }
         finally { _buildDepth--; }
-        if (_buildDepth == 0) FlushCreates();
+        if (!outermost) return;
+        var batch = _createBatches.Pop();
+        FlushCreates(batch);
+        batch.Clear();
+        _freeBatches.Push(batch);
     }
 
     /// <summary>Builds the template's tree at <paramref name="position"/> with no rotation; creation hooks run once the tree is whole.</summary>
@@ -131,7 +139,7 @@ public sealed class Scene
     {
         _behaviours.Add(b);
         if (!b.Entity.ActiveInHierarchy) return;
-        if (_buildDepth > 0) _pendingCreate.Add(b);
+        if (_buildDepth > 0) _createBatches.Peek().Add(b);
         else RunCreate(b);
     }
 
@@ -141,20 +149,22 @@ public sealed class Scene
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.Created || b.Gone) continue;
-            if (_buildDepth > 0) { if (!_pendingCreate.Contains(b)) _pendingCreate.Add(b); }
+            if (_buildDepth > 0)
+            {
+                var batch = _createBatches.Peek();
+                if (!batch.Contains(b)) batch.Add(b);
+            }
             else RunCreate(b);
         }
     }
 
-    private void FlushCreates()
+    private static void FlushCreates(List<Behaviour> batch)
     {
-        // Creation hooks may spawn more; those are appended and run in turn.
-        for (int i = 0; i < _pendingCreate.Count; i++)
+        for (int i = 0; i < batch.Count; i++)
         {
-            var b = _pendingCreate[i];
+            var b = batch[i];
             if (!b.Created && !b.Gone && b.Entity.ActiveInHierarchy) RunCreate(b);
         }
-        _pendingCreate.Clear();
     }
 
     private static void RunCreate(Behaviour b)

@@ -46,6 +46,8 @@ public sealed class Body : Component
 
     public float Mass => Native?.Mass ?? 0f;
 
+    internal Vector2 PendingVelocity => _velocity;
+
     /// <summary>A one-time force, applied during the next step only.</summary>
     public void AddForce(Vector2 force) => Native?.ApplyForce(new AetherVector2(force.X, force.Y));
 

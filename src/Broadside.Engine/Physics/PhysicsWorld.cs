@@ -68,6 +68,8 @@ public sealed class PhysicsWorld : IDisposable
         native.IgnoreGravity = true;
         native.Tag = body;
         body.Native = native;
+        // A velocity set before the body joined the world is kept.
+        body.Velocity = body.PendingVelocity;
         _bodies.Add(body);
     }
 

@@ -50,12 +50,9 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             {
                 store.Load(File.ReadAllBytes(path));
             }
-            catch (Exception ex) when (ex is JsonException or FormatException or InvalidDataException or DecoderFallbackException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
-                problem = ex.Message;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
+                // Whatever is wrong with the file (its bytes, its shape, a value of the wrong type), it is kept aside.
                 problem = ex.Message;
             }
             if (problem != null)
