@@ -29,6 +29,12 @@ public static class BroadsideGame
         runtime.Scenes.Load(MapScene);
     }
 
+    /// <summary>Leaves the instruction to continue the saved run.</summary>
+    public static void PrepareContinue(IPreferenceStore prefs) => prefs.SetInt("CargarPartida", 1);
+
+    /// <summary>Whether a saved run can be continued.</summary>
+    public static bool HasSavedRun(IPreferenceStore prefs) => prefs.GetInt("PartidaGuardada", 0) == 1;
+
     /// <summary>Leaves the instructions a new run reads: the world, a fresh start and the ship type.</summary>
     public static void PrepareNewRun(IPreferenceStore prefs, int world, int shipType)
     {
