@@ -81,6 +81,8 @@ public static class MapScene1
         bug.SetActive(false);
 
         // Behaviours and their scene data ---------------------------------------------------------
+        // The controller comes first: a continued run is restored before the ship's own start-up reads it.
+        var controller = controllerEntity.AddComponent<Controller>();
         var jugador = player.AddComponent<Jugador>();
         jugador.joystick = joystick;
         jugador.botonDisparo = fireButton;
@@ -93,7 +95,6 @@ public static class MapScene1
         AsignarLooks(jugador);
         bugVida.scriptPlayer = jugador;
 
-        var controller = controllerEntity.AddComponent<Controller>();
         controller.corazon = Plantillas.Corazon;
         controller.corazonNormal = Art.CorazonNormal;
         controller.corazonDañado1 = Art.CorazonDañado1;

@@ -19,9 +19,9 @@ public sealed class PartidaCollection
 /// <summary>A headless map scene with fake services.</summary>
 public sealed class Harness
 {
-    public Harness(int world = 1, int ship = 0, string language = "English", int seed = 1, Action<MemoryPreferenceStore>? prefs = null)
+    public Harness(int world = 1, int ship = 0, string language = "English", int seed = 1, Action<MemoryPreferenceStore>? prefs = null, MemoryPreferenceStore? store = null)
     {
-        Prefs = new MemoryPreferenceStore();
+        Prefs = store ?? new MemoryPreferenceStore();
         BroadsideGame.PrepareNewRun(Prefs, world, ship);
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
