@@ -176,8 +176,8 @@ public static class PantallasObjetos
         var r = Slot(scene, root, "Ranura", new Vector2(0, 0), new Vector2(640, 720), 32);
         var cerrarEntity = Ui.Node(scene, "Cerrar", r.Entity, Ui.TopRight, new Vector2(30, -30), new Vector2(100, 100));
         Ui.Image(cerrarEntity, ArtObjetos.BotonCerrar).PreserveAspect = true;
+        // No back-key shortcut: under the pause menu it would resume the run as well.
         var cerrar = cerrarEntity.AddComponent<UiButton>();
-        cerrar.Shortcut = InputAction.Back;
         cerrar.AddListener(() => root.SetActive(false));
         root.SetActive(false);
         return new InfoRefs(root, r.Imagen, r.Stat, r.Nombre, r.Descripcion);
