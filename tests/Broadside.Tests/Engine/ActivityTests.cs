@@ -117,7 +117,7 @@ public class ActivityTests
         Assert.Single(hidden.TriggerBegins);
     }
 
-    [Theory(Skip = "engine bug: SetActive(false) never reaches the entity's components, so its body stays in the world")]
+    [Theory]
     [MemberData(nameof(ThroughParent))]
     public void An_entity_switched_off_after_the_load_takes_part_in_no_contacts(bool throughParent)
     {

@@ -76,7 +76,7 @@ public class ContactTests
         Assert.Equal(new[] { Shape(b) }, a.TriggerEnds);
     }
 
-    [Theory(Skip = "engine bug: SetActive(false) never reaches the entity's components, so its body stays in the world")]
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_other_side_hears_the_end_when_one_side_is_switched_off(bool switchedOffIsTrigger)
@@ -259,7 +259,7 @@ public class ContactTests
         Assert.Equal(new Vector2(3f, -1.5f), body.Velocity);
     }
 
-    [Fact(Skip = "engine bug: a velocity set on a Body before it is attached is dropped")]
+    [Fact]
     public void A_velocity_set_before_the_body_is_attached_is_kept()
     {
         Body body = null!;

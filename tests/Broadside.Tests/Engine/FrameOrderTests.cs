@@ -125,7 +125,7 @@ public class FrameOrderTests
         Assert.Null(foundHidden);
     }
 
-    [Fact(Skip = "engine bug: a Spawn inside a creation hook during a scene load runs the rest of the scene's creation hooks first")]
+    [Fact]
     public void A_tree_spawned_by_a_creation_hook_during_a_load_is_created_inside_that_spawn()
     {
         var log = new List<string>();

@@ -242,7 +242,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         }
     }
 
-    [Theory(Skip = "engine bug: a file with a value of the wrong JSON type or bad UTF-8 makes Open throw instead of keeping it aside")]
+    [Theory]
     [MemberData(nameof(FilesThatThrowWhileRead))]
     public void A_file_whose_values_cannot_be_read_is_kept_aside_instead_of_stopping_the_game(string what, byte[] bytes)
     {
