@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using Broadside.Desktop.Platform;
+using Broadside.Desktop.Rendering;
+using Broadside.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+
+namespace Broadside.Desktop;
+
+/// <summary>
+/// The native window: steps the engine once per 1/60 s frame, draws the current scene onto a 1920 × 1080 canvas and
+/// shows the canvas letterboxed in the window.
+/// </summary>
+public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
+{
+    public const int WindowedWidth = 1280, WindowedHeight = 720;
+    private const float FrameStep = 1f / 60f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly HostOptions _options;
+    private readonly Runtime _runtime;
+    private readonly DesktopApplication _application;
+    private readonly ArtLibrary _art;
+    private readonly string _startScene;
+    private readonly InputMapper _input = new();
+    private readonly FrameProfiler? _profiler;
+    private Func<bool>? _audioArrived;
+    private readonly Stopwatch _sinceStart;
+
+    private SpriteBatch _batch = null!;
+    private RenderTarget2D _canvas = null!;
+    private WorldRenderer _world = null!;
+    private InterfaceRenderer _interface = null!;
+    private Dictionary<string, Texture2D> _textures = new();
+    private Texture2D _white = null!;
+    private int _stepped;
+    private bool _finishing;
+    private bool _screenshotTaken;
+    private bool _drawnOnce;
+    private Point _windowedSize = new(WindowedWidth, WindowedHeight);
+
+    public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
+        bool profile, Func<bool> audioArrived, Stopwatch sinceStart)
+    {
+        _audioArrived = audioArrived;
+        _sinceStart = sinceStart;
+        _options = options;
+        _runtime = runtime;
+        _application = application;
+        _art = art;
+        _startScene = startScene;
+        _profiler = profile ? new FrameProfiler() : null;
+
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.Reach,
+        };
+        bool full = !options.Windowed;
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        _graphics.IsFullScreen = full;
+        _graphics.PreferredBackBufferWidth = full ? display.Width : WindowedWidth;
+        _graphics.PreferredBackBufferHeight = full ? display.Height : WindowedHeight;
+
+        string? driver = SdlVideo.CurrentDriver();
+        if (SdlVideo.IsInvisibleFallback(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
+            throw new InvalidOperationException($"no X11 or Wayland display was found (SDL fell back to its '{driver}' video driver, which shows nothing)");
+
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);
+        // Keep the frame rate when the window is not focused (no sleeping between frames).
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "Broadside";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>True once the window and its GL context exist: failures before this mean there is no usable display.</summary>
+    public bool GraphicsReady { get; private set; }
+
+    /// <summary>Frames the engine has run.</summary>
+    public int FramesStepped => _stepped;
+
+    protected override void Initialize()
+    {
+        GraphicsReady = GraphicsDevice != null;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
+        Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
+        if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color,
+            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _white = new Texture2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color);
+        _white.SetData(new[] { XColor.White });
+
+        var watch = Stopwatch.StartNew();
+        _textures = _art.CreateTextures(GraphicsDevice);
+        var cache = new TextureCache(_textures, _white);
+        _world = new WorldRenderer(cache);
+        _interface = new InterfaceRenderer(GraphicsDevice, cache, _art.Font);
+        if (_profiler != null)
+            HostLog.Write($"Uploaded {_textures.Count} textures in {watch.Elapsed.TotalMilliseconds:F0} ms.");
+
+        _runtime.Scenes.Loaded += _ => _interface.Reset();
+        _runtime.Scenes.LoadNow(_startScene);
+        if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
+    }
+
+    private void OnResized()
+    {
+        if (_graphics.IsFullScreen) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        _windowedSize = new Point(b.Width, b.Height);
+        if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
+        _graphics.PreferredBackBufferWidth = b.Width;
+        _graphics.PreferredBackBufferHeight = b.Height;
+        _graphics.ApplyChanges();
+    }
+
+    private void SetFullScreen(bool full)
+    {
+        if (_graphics.IsFullScreen == full) return;
+        if (full)
+        {
+            var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = display.Width;
+            _graphics.PreferredBackBufferHeight = display.Height;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowedSize.X;
+            _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+        }
+        _graphics.IsFullScreen = full;
+        _graphics.ApplyChanges();
+        var pp = GraphicsDevice.PresentationParameters;
+        HostLog.Write($"{(full ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} × {pp.BackBufferHeight}.");
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_finishing) return;
+        if (_application.QuitRequested)
+        {
+            _finishing = true;
+            return;
+        }
+        _profiler?.BeginUpdate();
+        if (_audioArrived != null && _audioArrived()) _audioArrived = null;
+
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
+        float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
+        if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
+
+        _profiler?.BeginStep();
+        _runtime.Step(FrameStep);
+        _profiler?.EndStep();
+        _stepped++;
+
+        if (_application.PendingResolution is { } res)
+        {
+            _application.PendingResolution = null;
+            SetFullScreen(res.FullScreen && !_options.Windowed);
+        }
+        if (_application.QuitRequested || (_options.Frames is { } n && _stepped >= n)) _finishing = true;
+        _profiler?.EndUpdate();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        _profiler?.BeginDraw();
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_canvas);
+        var scene = _runtime.Scenes.Current;
+        var camera = scene?.MainCamera;
+        var bg = camera != null ? WorldRenderer.Premultiply(camera.Background.WithAlpha(1f)) : XColor.Black;
+        device.Clear(bg);
+        if (scene != null)
+        {
+            if (camera != null) _world.Draw(_batch, scene, camera);
+            _interface.Draw(_batch, scene);
+        }
+        device.SetRenderTarget(null);
+        device.Clear(XColor.Black);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Draw(_canvas, CurrentLetterbox().Destination, XColor.White);
+        _batch.End();
+        _drawnOnce = true;
+        _profiler?.EndDraw(_world.DrawnCount);
+
+        if (_finishing)
+        {
+            SaveScreenshot();
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // Closing the window also leaves the last frame behind when a screenshot was asked for.
+        SaveScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    private void SaveScreenshot()
+    {
+        if (_screenshotTaken || !_drawnOnce || _options.ScreenshotPath is not { } path) return;
+        _screenshotTaken = true;
+        try
+        {
+            var pixels = new byte[Letterbox.CanvasWidth * Letterbox.CanvasHeight * 4];
+            _canvas.GetData(pixels);
+            Png.WriteRgb(path, pixels, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
+            HostLog.Write($"Screenshot of frame {_stepped} written to {Path.GetFullPath(path)}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            HostLog.Write($"Could not write the screenshot {path} ({ex.Message}).");
+            ScreenshotFailed = true;
+        }
+    }
+
+    public bool ScreenshotFailed { get; private set; }
+
+    protected override void UnloadContent()
+    {
+        SdlClickWatch.Uninstall();
+        foreach (var t in _textures.Values) t.Dispose();
+        _textures.Clear();
+        _canvas?.Dispose();
+        _white?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+}

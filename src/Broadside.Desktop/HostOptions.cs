@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Broadside.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class HostOptions
+{
+    public static readonly int ShipTypes = Broadside.Game.Scenes.Art.ShipSuffixes.Length;
+    public const int Worlds = 2;
+
+    public bool Windowed { get; private set; }
+    /// <summary>The language asked for on the command line, already turned into a name ("Spanish"); null means the system's.</summary>
+    public string? Language { get; private set; }
+    public int? Seed { get; private set; }
+    /// <summary>Run this many frames, then exit; null runs until the player quits.</summary>
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int World { get; private set; } = 1;
+    public int Ship { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage =
+        """
+        Usage: Broadside [options]
+
+          --windowed          open in a resizable 1280x720 window instead of full screen (F11 or Alt+Enter toggle)
+          --lang NAME         interface language: es, en, another two-letter code or an English name ("Spanish")
+                              (default: the system language from LC_ALL, LC_MESSAGES or LANG)
+          --seed N            random seed (default: taken from the clock)
+          --world N           world of the new run, 1 to 2 (default 1)
+          --ship N            ship type of the new run, 0 to 9 (default 0)
+          --frames N          run N frames, then exit
+          --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
+          --help              show this text
+
+        Environment: BROADSIDE_ASSETS overrides the assets folder; BROADSIDE_PROFILE=1 logs frame cost.
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and a message for the user.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? value = null;
+            int eq = a.IndexOf('=');
+            if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                value = a[(eq + 1)..];
+                a = a[..eq];
+            }
+
+            bool NeedValue(out string v)
+            {
+                if (value != null) { v = value; return true; }
+                if (i + 1 < args.Count) { v = args[++i]; return true; }
+                v = "";
+                return false;
+            }
+
+            switch (a)
+            {
+                case "--windowed":
+                    o.Windowed = true;
+                    break;
+                case "--help" or "-h":
+                    o.Help = true;
+                    break;
+                case "--lang":
+                {
+                    if (!NeedValue(out string v)) return Fail(out error, "--lang needs a language (es, en or a name such as Spanish).");
+                    string? name = SystemLanguage.FromArgument(v);
+                    if (name == null) return Fail(out error, $"--lang: '{v}' is not a language code or name (try es, en or Spanish).");
+                    o.Language = name;
+                    break;
+                }
+                case "--seed":
+                {
+                    if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+                        return Fail(out error, $"--seed needs a whole number{Got(v)}.");
+                    o.Seed = n;
+                    break;
+                }
+                case "--frames":
+                {
+                    if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        return Fail(out error, $"--frames needs a whole number of at least 1{Got(v)}.");
+                    o.Frames = n;
+                    break;
+                }
+                case "--world":
+                {
+                    if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > Worlds)
+                        return Fail(out error, $"--world needs a number from 1 to {Worlds}{Got(v)}.");
+                    o.World = n;
+                    break;
+                }
+                case "--ship":
+                {
+                    if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= ShipTypes)
+                        return Fail(out error, $"--ship needs a number from 0 to {ShipTypes - 1}{Got(v)}.");
+                    o.Ship = n;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    if (!NeedValue(out string v) || v.Length == 0) return Fail(out error, "--screenshot needs a file path.");
+                    o.ScreenshotPath = v;
+                    break;
+                }
+                default:
+                    return Fail(out error, $"Unknown option '{args[i]}'.");
+            }
+        }
+        return o;
+    }
+
+    private static string Got(string v) => v.Length == 0 ? "" : $", not '{v}'";
+
+    private static HostOptions? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+}

@@ -1,0 +1,30 @@
+using System.Runtime.InteropServices;
+
+namespace Broadside.Desktop.Platform;
+
+/// <summary>Which SDL video driver the window ended up on.</summary>
+public static class SdlVideo
+{
+    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_GetCurrentVideoDriver();
+
+    /// <summary>The driver's name ("x11", "wayland", "offscreen" …), or null when SDL cannot be asked.</summary>
+    public static string? CurrentDriver()
+    {
+        try
+        {
+            return Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// True when SDL found no display and fell back to a driver that shows nothing, unless the user chose that driver
+    /// through SDL_VIDEODRIVER (headless rendering on purpose).
+    /// </summary>
+    public static bool IsInvisibleFallback(string? driver, string? requested)
+        => driver is "offscreen" or "dummy" or "evdev" && string.IsNullOrEmpty(requested);
+}

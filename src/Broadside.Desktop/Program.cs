@@ -1,0 +1,146 @@
+using Broadside.Desktop.Audio;
+using Broadside.Desktop.Platform;
+using Broadside.Desktop.Rendering;
+using Broadside.Desktop.Sound;
+using Broadside.Engine;
+using Broadside.Game;
+using Broadside.Game.Scenes;
+
+namespace Broadside.Desktop;
+
+/// <summary>What the host runs: the game's scenes, the first one, the hand-over of a new run and the sprites it needs.</summary>
+public sealed record HostedGame(
+    Action<Runtime> Register,
+    string StartScene,
+    Action<IPreferenceStore, int, int> PrepareNewRun,
+    Func<IEnumerable<Sprite>> Sprites)
+{
+    public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All);
+}
+
+public static class Program
+{
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitMissingFiles = 3, ExitNoDisplay = 4;
+
+    public static int Main(string[] args) => Run(args, HostedGame.Broadside);
+
+    public static int Run(string[] args, HostedGame game)
+    {
+        var options = HostOptions.Parse(args, out string? error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Broadside: {error}");
+            Console.Error.WriteLine("Run 'Broadside --help' to see the options.");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            return ExitOk;
+        }
+
+        Func<string, string?> env = Environment.GetEnvironmentVariable;
+        bool profile = env("BROADSIDE_PROFILE") == "1";
+
+        var startup = System.Diagnostics.Stopwatch.StartNew();
+
+        // Sound first: the first touch of the audio system is the only one that reports a missing device.
+        bool audioDevice = AudioProbe.TryInitialize(HostLog.Write);
+        // The synthesiser runs while the art is rasterised and the window opens; its clips join the output when ready
+        // (loops asked for before then start at that moment).
+        var synthesis = audioDevice ? Task.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var clips = SoundBank.CreateAll();
+            return (clips, watch.Elapsed);
+        }) : null;
+
+        // Art and font, before any window opens.
+        string assets = ArtLibrary.ResolveAssetsFolder(env);
+        ArtLibrary? art;
+        try
+        {
+            art = ArtLibrary.Load(assets, game.Sprites(), out string? problem);
+            if (art == null)
+            {
+                Console.Error.WriteLine(problem);
+                return ExitMissingFiles;
+            }
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
+        {
+            Console.Error.WriteLine($"Broadside cannot start: the SVG renderer (SkiaSharp) could not be loaded: {ex.GetBaseException().Message}");
+            return ExitMissingFiles;
+        }
+        if (profile) HostLog.Write($"Rasterised {art.Images.Count} drawings from {art.ArtFolder} in {art.RasterTime.TotalMilliseconds:F0} ms.");
+
+        var hostAudio = audioDevice ? new HostAudio() : null;
+        IAudioOutput audio = hostAudio != null ? hostAudio : new SilentAudio();
+        // Called every frame until it returns true: hands the clips over once the synthesiser is done.
+        bool FinishAudio()
+        {
+            if (synthesis == null || hostAudio == null) return true;
+            if (!synthesis.IsCompleted) return false;
+            try
+            {
+                var (clips, took) = synthesis.GetAwaiter().GetResult();
+                int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
+                if (profile) HostLog.Write($"Synthesised {clips.Count} sounds in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                HostLog.Write($"The sounds could not be prepared ({ex.GetType().Name}: {ex.Message}); the game runs silently.");
+            }
+            return true;
+        }
+
+        var application = new DesktopApplication();
+        var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
+        string language = options.Language ?? SystemLanguage.FromEnvironment(env);
+        var services = new Services(
+            preferences: preferences,
+            language: new SystemLanguage(language),
+            clock: new SystemClock(),
+            application: application,
+            audio: audio,
+            ads: new InstantRewardedAds(),
+            notifications: new RecordingNotifications());
+        int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
+        var runtime = new Runtime(services, seed);
+        game.Register(runtime);
+        // Until the game has a menu, every start is a new run of the chosen world and ship.
+        game.PrepareNewRun(preferences, options.World, options.Ship);
+        runtime.Scenes.Loaded += scene => scene.Ui.Clicked += _ => audio.PlayOneShot("click", 0.35f);
+
+        BroadsideWindow? window = null;
+        try
+        {
+            try
+            {
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window.Run();
+            }
+            catch (Exception ex) when (window == null || !window.GraphicsReady)
+            {
+                Console.Error.WriteLine("Broadside needs a graphical display (an X11 or Wayland session with OpenGL) and could not open its window: "
+                    + $"{ex.GetType().Name}: {ex.Message}"
+                    + (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) ? " (neither DISPLAY nor WAYLAND_DISPLAY is set)" : ""));
+                return ExitNoDisplay;
+            }
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Broadside stopped after {window?.FramesStepped ?? 0} frames because of an error it did not expect:");
+            Console.Error.WriteLine(ex.ToString());
+            Console.Error.Flush();
+            // The window and sound threads may be in any state: leave at once rather than risk waiting on them.
+            Environment.Exit(ExitCrash);
+            return ExitCrash;
+        }
+
+        bool screenshotFailed = window.ScreenshotFailed;
+        window.Dispose();
+        hostAudio?.Dispose();
+        return screenshotFailed ? ExitCrash : ExitOk;
+    }
+}

@@ -1,0 +1,261 @@
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Broadside.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface canvas in the scene's drawing order: each shown element's image, then its text, cut to the
+/// rectangles of the clipping elements above it.
+/// </summary>
+public sealed class InterfaceRenderer
+{
+    private readonly TextureCache _textures;
+    private readonly FontSystem _fonts;
+    private readonly GraphicsDevice _device;
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly RasterizerState _unclipped = new() { CullMode = CullMode.None };
+    private readonly Dictionary<UiText, TextLayout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> _staleLayouts = new();
+    private bool _begun;
+    private Rectangle? _clip;
+    private int _frame;
+
+    /// <summary>Where a label's lines start and how wide each is; rebuilt only when its text or size changes.</summary>
+    private sealed class TextLayout
+    {
+        public string Text = "";
+        public float Size;
+        public int LineCount;
+        public int[] Starts = new int[4];
+        public int[] Lengths = new int[4];
+        public float[] Widths = new float[4];
+        public float LineHeight;
+        public int LastFrame;
+    }
+
+    public InterfaceRenderer(GraphicsDevice device, TextureCache textures, byte[] font)
+    {
+        _device = device;
+        _textures = textures;
+        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
+        _fonts.AddFont(font);
+    }
+
+    /// <summary>Forgets the text layouts of a scene that has gone.</summary>
+    public void Reset() => _layouts.Clear();
+
+    public void Draw(SpriteBatch batch, Scene scene)
+    {
+        _frame++;
+        var order = scene.Ui.DrawOrder;
+        for (int i = 0; i < order.Count; i++)
+        {
+            var e = order[i];
+            if (!e.ActiveInHierarchy) continue;
+            var rect = e.Rect!;
+            UiImage? image = null;
+            UiText? text = null;
+            var comps = e.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is UiImage im) image ??= im;
+                else if (comps[c] is UiText tx) text ??= tx;
+            }
+            bool hasImage = image is { Enabled: true };
+            bool hasText = text is { Enabled: true } && text.Text.Length > 0 && text.FontSize > 0f;
+            if (!hasImage && !hasText) continue;
+
+            if (!ClipFor(e, out var clip)) continue;
+            Use(batch, clip);
+            var r = rect.ScreenRect;
+            if (hasImage) DrawImage(batch, image!, r);
+            if (hasText) DrawText(batch, text!, r);
+        }
+        if (_begun) batch.End();
+        _begun = false;
+        _clip = null;
+        ForgetOldLayouts();
+    }
+
+    /// <summary>The intersection of every clipping ancestor's rectangle, in canvas pixels; false when nothing is left.</summary>
+    private static bool ClipFor(Entity e, out Rectangle? clip)
+    {
+        clip = null;
+        float x0 = float.NegativeInfinity, y0 = float.NegativeInfinity, x1 = float.PositiveInfinity, y1 = float.PositiveInfinity;
+        bool any = false;
+        for (var p = e.Transform.Parent; p != null; p = p.Parent)
+        {
+            if (p.Entity.Rect is not { ClipChildren: true } pr) continue;
+            var r = pr.ScreenRect;
+            x0 = MathF.Max(x0, r.X); y0 = MathF.Max(y0, r.Y);
+            x1 = MathF.Min(x1, r.Right); y1 = MathF.Min(y1, r.Bottom);
+            any = true;
+        }
+        if (!any) return true;
+        int ix0 = Math.Clamp((int)MathF.Floor(x0), 0, Letterbox.CanvasWidth), iy0 = Math.Clamp((int)MathF.Floor(y0), 0, Letterbox.CanvasHeight);
+        int ix1 = Math.Clamp((int)MathF.Ceiling(x1), 0, Letterbox.CanvasWidth), iy1 = Math.Clamp((int)MathF.Ceiling(y1), 0, Letterbox.CanvasHeight);
+        if (ix1 <= ix0 || iy1 <= iy0) return false;
+        clip = new Rectangle(ix0, iy0, ix1 - ix0, iy1 - iy0);
+        return true;
+    }
+
+    private void Use(SpriteBatch batch, Rectangle? clip)
+    {
+        if (_begun && clip == _clip) return;
+        if (_begun) batch.End();
+        if (clip is { } c) _device.ScissorRectangle = c;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clip == null ? _unclipped : _clipped);
+        _begun = true;
+        _clip = clip;
+    }
+
+    private void DrawImage(SpriteBatch batch, UiImage image, UiRect r)
+    {
+        if (r.Width <= 0f || r.Height <= 0f) return;
+        var color = WorldRenderer.Premultiply(image.Color);
+        if (color.A == 0) return;
+        Texture2D? texture = image.Sprite == null ? _textures.White : _textures.Get(image.Sprite);
+        if (texture == null) return;
+
+        float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f);
+        if (border > 0f)
+        {
+            NineSlice(batch, texture, r, border, color);
+            return;
+        }
+
+        float x = r.X, y = r.Y, w = r.Width, h = r.Height;
+        if (image.PreserveAspect && image.Sprite != null)
+        {
+            float fit = MathF.Min(w / texture.Width, h / texture.Height);
+            float fw = texture.Width * fit, fh = texture.Height * fit;
+            x += (w - fw) * 0.5f;
+            y += (h - fh) * 0.5f;
+            w = fw;
+            h = fh;
+        }
+        batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
+            new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
+    private static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color)
+    {
+        int b = Math.Max(1, (int)MathF.Round(border));
+        float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));
+        int tw = texture.Width, th = texture.Height;
+        int midW = tw - 2 * b, midH = th - 2 * b;
+        float dMidW = r.Width - 2f * d, dMidH = r.Height - 2f * d;
+
+        // Columns and rows: source start and size, destination start and size.
+        Span<int> sx = [0, b, tw - b];
+        Span<int> sw = [b, midW, b];
+        Span<float> dx = [r.X, r.X + d, r.Right - d];
+        Span<float> dw = [d, dMidW, d];
+        Span<int> sy = [0, b, th - b];
+        Span<int> sh = [b, midH, b];
+        Span<float> dy = [r.Y, r.Y + d, r.Bottom - d];
+        Span<float> dh = [d, dMidH, d];
+
+        for (int row = 0; row < 3; row++)
+        {
+            if (sh[row] <= 0 || dh[row] <= 0f) continue;
+            for (int col = 0; col < 3; col++)
+            {
+                if (sw[col] <= 0 || dw[col] <= 0f) continue;
+                batch.Draw(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
+                    XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None, 0f);
+            }
+        }
+    }
+
+    private void DrawText(SpriteBatch batch, UiText text, UiRect r)
+    {
+        var color = WorldRenderer.Premultiply(text.Color);
+        if (color.A == 0) return;
+        var font = _fonts.GetFont(text.FontSize);
+        var layout = Layout(text, font);
+
+        float total = layout.LineHeight * layout.LineCount;
+        float y = r.Y + (r.Height - total) * 0.5f;
+        float outline = text.Outline ? MathF.Max(2f, MathF.Round(text.FontSize / 16f)) : 0f;
+        var shadow = new XColor(0f, 0f, 0f, color.A / 255f * 0.85f);
+        for (int i = 0; i < layout.LineCount; i++, y += layout.LineHeight)
+        {
+            if (layout.Lengths[i] == 0) continue;
+            float x = text.Align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.Right - layout.Widths[i],
+                _ => r.X + (r.Width - layout.Widths[i]) * 0.5f,
+            };
+            var segment = new StringSegment(layout.Text, layout.Starts[i], layout.Lengths[i]);
+            if (outline > 0f)
+            {
+                // Eight copies around the letters, then the letters: legible over any sea.
+                for (int k = 0; k < 8; k++)
+                {
+                    float ox = OutlineX[k] * outline, oy = OutlineY[k] * outline;
+                    font.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
+                }
+            }
+            font.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+        }
+    }
+
+    private static readonly float[] OutlineX = [1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f];
+    private static readonly float[] OutlineY = [0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f];
+
+    private TextLayout Layout(UiText text, SpriteFontBase font)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+        layout.LastFrame = _frame;
+        string s = text.Text;
+        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize) return layout;
+
+        layout.Text = s;
+        layout.Size = text.FontSize;
+        layout.LineHeight = font.LineHeight;
+        layout.LineCount = 0;
+        int start = 0;
+        for (int i = 0; i <= s.Length; i++)
+        {
+            if (i < s.Length && s[i] != '\n') continue;
+            int end = i;
+            if (end > start && s[end - 1] == '\r') end--;
+            int n = layout.LineCount++;
+            if (n == layout.Starts.Length)
+            {
+                Array.Resize(ref layout.Starts, n * 2);
+                Array.Resize(ref layout.Lengths, n * 2);
+                Array.Resize(ref layout.Widths, n * 2);
+            }
+            layout.Starts[n] = start;
+            layout.Lengths[n] = end - start;
+            layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+            start = i + 1;
+        }
+        return layout;
+    }
+
+    /// <summary>Drops layouts of labels not drawn for a while (removed or long hidden), a few at a time.</summary>
+    private void ForgetOldLayouts()
+    {
+        if ((_frame & 255) != 0) return;
+        _staleLayouts.Clear();
+        foreach (var kv in _layouts)
+            if (_frame - kv.Value.LastFrame > 600) _staleLayouts.Add(kv.Key);
+        for (int i = 0; i < _staleLayouts.Count; i++) _layouts.Remove(_staleLayouts[i]);
+        _staleLayouts.Clear();
+    }
+}

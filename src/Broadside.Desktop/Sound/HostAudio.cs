@@ -1,0 +1,160 @@
+using Broadside.Desktop.Platform;
+using Broadside.Engine;
+using Microsoft.Xna.Framework.Audio;
+
+namespace Broadside.Desktop.Sound;
+
+/// <summary>Opens the sound device once at start-up; the game runs silently when there is none.</summary>
+public static class AudioProbe
+{
+    /// <summary>Must run before anything else touches audio: the first failure is the only loud one.</summary>
+    public static bool TryInitialize(Action<string> log)
+    {
+        try
+        {
+            SoundEffect.Initialize();
+            return true;
+        }
+        catch (NoAudioHardwareException ex)
+        {
+            log($"No sound device ({ex.Message}); the game runs silently.");
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            log($"Sound is unavailable ({ex.GetType().Name}: {ex.Message}); the game runs silently.");
+        }
+        return false;
+    }
+}
+
+/// <summary>
+/// Plays the synthesised clips through MonoGame: one-shots from a small pool of instances per clip (the oldest is
+/// cut when the pool is busy), loops as their own instances behind integer handles.
+/// </summary>
+public sealed class HostAudio : IAudioOutput, IDisposable
+{
+    public const int MaxVoicesPerClip = 6;
+
+    private readonly Dictionary<string, Clip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, SoundEffectInstance> _loops = new();
+    private readonly List<int> _loopHandles = new();
+    // Loops asked for before their clips exist (the synthesiser still running): started when the clips arrive.
+    private readonly Dictionary<int, (string Clip, float Volume)> _waitingLoops = new();
+    private int _nextHandle;
+
+    private sealed class Clip
+    {
+        public required SoundEffect Effect;
+        public readonly SoundEffectInstance?[] Voices = new SoundEffectInstance?[MaxVoicesPerClip];
+        public int Next;
+    }
+
+    /// <summary>
+    /// Adds sound effects made from mono 16-bit samples (a clip of the same name is replaced); returns how many loops
+    /// that were waiting for them started.
+    /// </summary>
+    public int AddClips(IReadOnlyDictionary<string, short[]> samples, int sampleRate)
+    {
+        foreach (var kv in samples)
+        {
+            var bytes = new byte[kv.Value.Length * 2];
+            Buffer.BlockCopy(kv.Value, 0, bytes, 0, bytes.Length);
+            if (!BitConverter.IsLittleEndian)
+                for (int i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+            if (_clips.Remove(kv.Key, out var old))
+            {
+                foreach (var voice in old.Voices) voice?.Dispose();
+                old.Effect.Dispose();
+            }
+            _clips[kv.Key] = new Clip { Effect = new SoundEffect(bytes, sampleRate, AudioChannels.Mono) { Name = kv.Key } };
+        }
+        int started = 0;
+        foreach (var kv in _waitingLoops)
+            if (_clips.TryGetValue(kv.Value.Clip, out var c) && StartLoop(kv.Key, c, kv.Value.Volume)) started++;
+        _waitingLoops.Clear();
+        return started;
+    }
+
+    /// <summary>True once clips have been added.</summary>
+    public bool Ready => _clips.Count > 0;
+
+    public IReadOnlyCollection<string> ClipNames => _clips.Keys;
+
+    private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+
+    public void PlayOneShot(string clip, float volume)
+    {
+        if (!_clips.TryGetValue(clip, out var c)) return;
+        float v = Clamp(volume);
+        if (v <= 0f) return;
+        // A free voice if there is one; otherwise the oldest is cut short.
+        int slot = -1;
+        for (int i = 0; i < MaxVoicesPerClip; i++)
+        {
+            var voice = c.Voices[i];
+            if (voice == null || voice.State == SoundState.Stopped) { slot = i; break; }
+        }
+        if (slot < 0) slot = c.Next;
+        c.Next = (slot + 1) % MaxVoicesPerClip;
+        var instance = c.Voices[slot] ??= c.Effect.CreateInstance();
+        instance.Stop();
+        instance.Volume = v;
+        try { instance.Play(); }
+        catch (InstancePlayLimitException) { /* every OpenAL source is busy: this shot stays silent */ }
+    }
+
+    public int PlayLoop(string clip, float volume)
+    {
+        int handle = ++_nextHandle;
+        if (_clips.TryGetValue(clip, out var c)) StartLoop(handle, c, volume);
+        else if (!Ready) _waitingLoops[handle] = (clip, volume);
+        return handle;
+    }
+
+    private bool StartLoop(int handle, Clip c, float volume)
+    {
+        var instance = c.Effect.CreateInstance();
+        instance.IsLooped = true;
+        instance.Volume = Clamp(volume);
+        try { instance.Play(); }
+        catch (InstancePlayLimitException) { instance.Dispose(); return false; }
+        _loops[handle] = instance;
+        _loopHandles.Add(handle);
+        return true;
+    }
+
+    public void SetLoopVolume(int handle, float volume)
+    {
+        if (_loops.TryGetValue(handle, out var instance)) instance.Volume = Clamp(volume);
+        else if (_waitingLoops.TryGetValue(handle, out var w)) _waitingLoops[handle] = (w.Clip, volume);
+    }
+
+    public void StopLoop(int handle)
+    {
+        _waitingLoops.Remove(handle);
+        if (!_loops.Remove(handle, out var instance)) return;
+        _loopHandles.Remove(handle);
+        instance.Stop();
+        instance.Dispose();
+    }
+
+    public void StopAll()
+    {
+        _waitingLoops.Clear();
+        for (int i = _loopHandles.Count - 1; i >= 0; i--) StopLoop(_loopHandles[i]);
+        foreach (var c in _clips.Values)
+            foreach (var voice in c.Voices)
+                voice?.Stop();
+    }
+
+    public void Dispose()
+    {
+        StopAll();
+        foreach (var c in _clips.Values)
+        {
+            foreach (var voice in c.Voices) voice?.Dispose();
+            c.Effect.Dispose();
+        }
+        _clips.Clear();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace Broadside.Tests.Smoke;
+
+/// <summary>Runs the real desktop program (built through the test project's reference) as a child process.</summary>
+public static class DesktopProgram
+{
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
+
+    public sealed record Result(int ExitCode, string Stdout, string Stderr)
+    {
+        public string Output => Stdout + Stderr;
+    }
+
+    /// <summary>Broadside.dll under src/Broadside.Desktop/bin/&lt;the configuration these tests were built in&gt;/net10.0.</summary>
+    public static string Locate()
+    {
+        string here = AppContext.BaseDirectory;
+        var dir = new DirectoryInfo(here);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Broadside.slnx"))) dir = dir.Parent;
+        if (dir == null) throw new InvalidOperationException($"No Broadside.slnx above {here}.");
+        // .../tests/Broadside.Tests/bin/<Configuration>/net10.0/
+        string configuration = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+        string dll = Path.Combine(dir.FullName, "src", "Broadside.Desktop", "bin", configuration, "net10.0", "Broadside.dll");
+        if (!File.Exists(dll)) throw new InvalidOperationException($"The desktop program was not built: {dll} does not exist.");
+        return dll;
+    }
+
+    public static string NewTempFolder()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "broadside-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>Runs the program with a fresh configuration folder and a null sound device; kills it at the time limit.</summary>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        string config = NewTempFolder();
+        var info = new ProcessStartInfo("dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        info.ArgumentList.Add(Locate());
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["ALSOFT_DRIVERS"] = "null";
+        info.Environment["XDG_CONFIG_HOME"] = config;
+        info.Environment.Remove("BROADSIDE_ASSETS");
+        info.Environment.Remove("BROADSIDE_PROFILE");
+        if (environment != null)
+            foreach (var kv in environment)
+            {
+                if (kv.Value == null) info.Environment.Remove(kv.Key);
+                else info.Environment[kv.Key] = kv.Value;
+            }
+
+        try
+        {
+            using var process = Process.Start(info)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeLimit))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"Broadside did not exit within {TimeLimit.TotalSeconds} s. Output so far:\n{stdout.Result}{stderr.Result}");
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            try { Directory.Delete(config, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
