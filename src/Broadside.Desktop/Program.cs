@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
@@ -111,6 +112,18 @@ public static class Program
         // Until the game has a menu, every start is a new run of the chosen world and ship.
         game.PrepareNewRun(preferences, options.World, options.Ship);
         runtime.Scenes.Loaded += scene => scene.Ui.Clicked += _ => audio.PlayOneShot("click", 0.35f);
+
+        // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = !application.QuitRequested;
+            application.Quit();
+        };
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = !application.QuitRequested;
+            application.Quit();
+        });
 
         BroadsideWindow? window = null;
         try

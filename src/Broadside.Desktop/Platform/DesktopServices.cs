@@ -23,12 +23,15 @@ public static class HostLog
 /// <summary>Application requests from the game, carried out by the window between frames.</summary>
 public sealed class DesktopApplication : IApplication
 {
-    public bool QuitRequested { get; private set; }
+    private volatile bool _quitRequested;
+
+    /// <summary>Set by the game, or by Ctrl+C / SIGTERM from another thread; the window leaves its loop at the next frame.</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>The last screen mode the game asked for, not yet applied by the window.</summary>
     public (int Width, int Height, bool FullScreen)? PendingResolution { get; set; }
 
-    public void Quit() => QuitRequested = true;
+    public void Quit() => _quitRequested = true;
 
     public void SetResolution(int width, int height, bool fullScreen) => PendingResolution = (width, height, fullScreen);
 

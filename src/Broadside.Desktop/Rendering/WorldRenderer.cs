@@ -138,7 +138,7 @@ public sealed class WorldRenderer
 
         if (rotation % 360f == 0f && scale.X > 0f && scale.Y > 0f)
         {
-            // Only the part of the area inside the view, in the entity's own units (the pattern scales with it).
+            // Only the portion of the area inside the view, in the entity's own units (the pattern scales with it).
             float halfX = size.X * 0.5f, halfY = size.Y * 0.5f;
             float x0 = MathF.Max(-halfX, (view.X - view.HalfWidth - pos.X) / scale.X);
             float x1 = MathF.Min(halfX, (view.X + view.HalfWidth - pos.X) / scale.X);
@@ -146,7 +146,7 @@ public sealed class WorldRenderer
             float y1 = MathF.Min(halfY, (view.Y + view.HalfHeight - pos.Y) / scale.Y);
             if (x0 >= x1 || y0 >= y1) return false;
 
-            // Texel of the pattern under the top-left corner of the visible part (the pattern starts at the area's
+            // Texel of the pattern under the top-left corner of the visible portion (the pattern starts at the area's
             // top-left corner and moves with the tile offset); the fraction is taken up by shifting the destination.
             double u0 = (x0 + halfX - offset.X) * TexelsPerUnit;
             double v0 = (halfY - y1 + offset.Y) * TexelsPerUnit;
