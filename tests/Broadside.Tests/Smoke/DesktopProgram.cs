@@ -36,6 +36,7 @@ public static class DesktopProgram
     /// <summary>Runs the program with a fresh configuration folder and a null sound device; kills it at the time limit.</summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        string program = Locate();
         string config = NewTempFolder();
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,7 +44,7 @@ public static class DesktopProgram
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        info.ArgumentList.Add(Locate());
+        info.ArgumentList.Add(program);
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = config;
