@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.UI;
+using Broadside.Game.Items;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 
@@ -44,6 +45,8 @@ public sealed class Autopiloto
         var input = _runtime.Input;
         var jugador = scene.FindBehaviour<Jugador>();
         if (jugador == null) { input.SetMoveAxis(Vector2.Zero); return; }
+
+        if (Tratos(scene, input)) return;
 
         var p = jugador.Transform.Position;
         var yo = new Vector2(p.X, p.Y);
@@ -100,6 +103,75 @@ public sealed class Autopiloto
         }
         // Reloading: circle the target.
         input.SetMoveAxis(Perpendicular(hacia));
+    }
+
+    /// <summary>Takes the first offer of a reward chest.</summary>
+    public bool ElegirCofre { get; set; } = true;
+
+    /// <summary>Waits for the merchant and buys the first item it can afford.</summary>
+    public bool Comprar { get; set; } = true;
+
+    /// <summary>Items taken from chests and bought from merchants, by round.</summary>
+    public List<(int Round, string Item, bool Bought)> Historial { get; } = new();
+
+    private int _rondaComprada = -1, _esperaMercante;
+
+    // The chest and the merchant between rounds; true when the frame was spent on them.
+    private bool Tratos(Scene scene, Input input)
+    {
+        var controller = scene.FindBehaviour<Controller>();
+        int ronda = controller?.round ?? 0;
+        var cofre = scene.FindByName("Cofre");
+        if (cofre != null && cofre.ActiveInHierarchy)
+        {
+            input.SetMoveAxis(Vector2.Zero);
+            if (!ElegirCofre) return true;
+            foreach (var b in scene.FindBehaviours<BotonObj>())
+            {
+                if (!b.Entity.ActiveInHierarchy) continue;
+                Historial.Add((ronda, b.textObj?.Text ?? "", false));
+                b.Entity.GetComponent<UiButton>()?.Click();
+                break;
+            }
+            return true;
+        }
+        if (!Comprar) return false;
+        var tienda = scene.FindByName("Tienda");
+        if (tienda != null && tienda.ActiveInHierarchy)
+        {
+            input.SetMoveAxis(Vector2.Zero);
+            if (_rondaComprada != ronda)
+            {
+                _rondaComprada = ronda;
+                foreach (var c in scene.FindBehaviours<ComprarObj>())
+                {
+                    var boton = c.Entity.GetComponent<UiButton>();
+                    if (boton == null || !boton.Interactable || !c.Entity.ActiveInHierarchy) continue;
+                    string nombre = c.textObj?.Text ?? "";
+                    if (boton.Click()) Historial.Add((ronda, nombre, true));
+                    break;
+                }
+                return true;
+            }
+            scene.FindBehaviour<CloseBtn>()?.Entity.GetComponent<UiButton>()?.Click();
+            return true;
+        }
+        var botonTienda = scene.FindByName("BotonTienda");
+        if (botonTienda != null && botonTienda.ActiveInHierarchy && _rondaComprada != ronda)
+        {
+            input.SetMoveAxis(Vector2.Zero);
+            botonTienda.GetComponent<UiButton>()?.Click();
+            return true;
+        }
+        // The merchant comes alongside only to a ship at rest; give up if it never does.
+        if (_rondaComprada != ronda && scene.FindWithTag("Mercante") != null && Controller.rondaTerminada)
+        {
+            if (++_esperaMercante > 60 * 40) _rondaComprada = ronda;
+            input.SetMoveAxis(Vector2.Zero);
+            return true;
+        }
+        _esperaMercante = 0;
+        return false;
     }
 
     private enum Fase { Caza, Apuntar, Parar, Fuego }

@@ -190,7 +190,8 @@ public sealed class Scene
         if (r.Wait > 0f)
         {
             r.Wait -= dt;
-            if (r.Wait > 0f) return;
+            // A sliver left by summing 1/60 steps in floats is no reason to wait another frame.
+            if (r.Wait > 1e-4f) return;
         }
         if (!r.Body.MoveNext()) { r.Finished = true; return; }
         r.Wait = r.Body.Current is WaitSeconds w ? w.Seconds : 0f;

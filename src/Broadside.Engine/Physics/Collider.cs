@@ -16,6 +16,11 @@ public abstract class Collider : Component
 
     internal Body? Owner;
 
+    private static long _nextSerial;
+
+    /// <summary>Unique per shape: orders contact pairs.</summary>
+    internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
+
     /// <summary>Centre of the shape relative to its entity, in world units.</summary>
     public Vector2 Offset
     {

@@ -18,15 +18,12 @@ public sealed class PhysicsWorld : IDisposable
         public readonly Collider A, B;
         public PairKey(Collider a, Collider b)
         {
-            // Order by creation so (a, b) and (b, a) are one pair.
-            if (RuntimeHelpers(a) <= RuntimeHelpers(b)) { A = a; B = b; } else { A = b; B = a; }
+            // Order by serial number so (a, b) and (b, a) are one pair.
+            if (a.Serial <= b.Serial) { A = a; B = b; } else { A = b; B = a; }
         }
-        private static int RuntimeHelpers(Collider c) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
         public bool Equals(PairKey o) => ReferenceEquals(A, o.A) && ReferenceEquals(B, o.B);
         public override bool Equals(object? obj) => obj is PairKey k && Equals(k);
-        public override int GetHashCode() => HashCode.Combine(
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(A),
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(B));
+        public override int GetHashCode() => HashCode.Combine(A.Serial, B.Serial);
     }
 
     private readonly struct PendingEvent

@@ -96,7 +96,7 @@ public sealed class ScrollArea : Component
     {
         get
         {
-            float view = Entity.Rect?.Size.Y ?? 0f;
+            float view = Entity?.Rect?.Size.Y ?? 0f;
             return MathF.Max(0f, ContentHeight - view);
         }
     }
@@ -108,7 +108,7 @@ public sealed class ScrollArea : Component
 
     internal void Apply()
     {
-        if (Entity.Rect != null) Entity.Rect.ContentOffset = new Vector2(0, -_offset);
+        if (Entity?.Rect != null) Entity.Rect.ContentOffset = new Vector2(0, -_offset);
     }
 }
 

@@ -128,6 +128,19 @@ public static class MapScene1
         controller.vuduBtn = PantallasPausaLoro.BotonVudu(scene, canvas, player, vuduFondo);
         var objPausa = PantallasPausaLoro.ListaPausa(scene, pantallas.MenuPausa.FindChild("Panel")!);
         pantallas.BotonPausa.GetComponent<BotonPausa>()!.scriptObjPausa = objPausa;
+
+        // Chest and merchant's shop, above the rest of the interface.
+        var cofre = PantallasObjetos.BuildCofre(scene, canvas, controllerEntity, jugador, pantallas.BotonPausa, joystickEntity, PantallasPausaLoro.Loro);
+        controller.obj = cofre.Panel;
+        controller.botonObj = cofre.Boton1;
+        var tienda = PantallasObjetos.BuildTienda(scene, canvas, jugador, pantallas.BotonPausa, PantallasPausaLoro.Loro);
+        controller.btnTienda = tienda.BotonTienda;
+        pantallas.Continuar.shopBtn = tienda.BotonTienda;
+        controller.barcoMercante = PlantillasMercante.BarcoMercante;
+        var info = PantallasObjetos.BuildInfoObjeto(scene, canvas);
+        var o = objPausa;
+        foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })
+            if (img != null) PantallasObjetos.EnlazarInfo(img.Entity, info);
     }
 
     private static Entity Mar(Scene scene, string name, Sprite sprite)

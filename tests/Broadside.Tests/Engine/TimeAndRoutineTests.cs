@@ -45,8 +45,8 @@ public class TimeAndRoutineTests
         runtime.Steps(240);
         Assert.False(waiter.Resumed && waiter.ResumedAtFrame < 240, "resumed before four simulated seconds had passed");
         runtime.Steps(5);
-        // 240 steps of 1/60 s subtracted in float from 4 leave a sliver above zero, so the wait ends on the 241st frame.
-        Assert.Equal(241, waiter.ResumedAtFrame);
+        // Four seconds are 240 frames, even though float steps of 1/60 leave a sliver above zero.
+        Assert.Equal(240, waiter.ResumedAtFrame);
     }
 
     [Fact]

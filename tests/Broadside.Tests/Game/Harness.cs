@@ -61,6 +61,25 @@ public sealed class Harness
         return condition();
     }
 
+    /// <summary>Closes a reward chest without taking anything (tests that only move the round along).</summary>
+    public void CerrarCofre()
+    {
+        var cofre = Controller.obj;
+        if (cofre == null || !cofre.ActiveSelf) return;
+        cofre.SetActive(false);
+        Controller.pausa = false;
+    }
+
+    /// <summary>Ends the current round at once and raises the round as the next-round button would, without a save.</summary>
+    public void TerminarRonda()
+    {
+        Controller.killCount = Controller.spawnTotal;
+        Controller.RondaTerminada();
+        CerrarCofre();
+        Controller.round++;
+        Controller.rondaTerminada = false;
+    }
+
     public void Stick(float x, float y) => Runtime.Input.SetMoveAxis(new Vector2(x, y));
 
     /// <summary>Places a triggering entity with a tag on the player, as an enemy shot arriving would.</summary>

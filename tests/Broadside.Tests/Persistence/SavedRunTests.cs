@@ -25,13 +25,7 @@ public class SavedRunTests
         var h = new Harness(world: 1, ship: 3);
         h.RunFrames(2);
         var c = h.Controller;
-        for (int r = 1; r < 5; r++)
-        {
-            Controller.killCount = Controller.spawnTotal;
-            c.RondaTerminada();
-            c.round++;
-            Controller.rondaTerminada = false;
-        }
+        for (int r = 1; r < 5; r++) h.TerminarRonda();
         foreach (var p in Coins)
         {
             h.Scene.Spawn(PlantillasRecogidas.Moneda, new Vector3(p, 0));
@@ -49,6 +43,7 @@ public class SavedRunTests
         Controller.killCount = Controller.spawnTotal;
         h.RunFrames(1);
         Assert.True(Controller.rondaTerminada);
+        h.CerrarCofre();
         h.Scene.FindWithTag("BtnSiguiente")!.GetComponent<UiButton>()!.Click();
         Assert.Equal(6, c.round);
         return h;
@@ -75,6 +70,9 @@ public class SavedRunTests
         Assert.False(store.HasKey("CocoConseguido"));
         int spawnTotal = Controller.spawnTotal, kills = Controller.killCount;
         var weights = (saved.Controller.probNormal, saved.Controller.probRapido);
+        // The chest of round 5 has shifted the tier weights set above; the save holds them as they are now.
+        var tiers = (Objetos.tier1, Objetos.tier2, Objetos.tier3);
+        Assert.NotEqual((70f, 22.5f, 7.5f), tiers);
 
         var h = Continue(store);
         var c = h.Controller;
@@ -90,7 +88,7 @@ public class SavedRunTests
         Assert.Equal((spawnTotal, kills, 5, 0), (Controller.spawnTotal, Controller.killCount, c.spawn, c.spawneados));
         Assert.Equal(weights, (c.probNormal, c.probRapido));
         Assert.Equal((700, 2600, 2000), (ComprarObj.precioTier1, ComprarObj.precioTier2, ComprarObj.precioTier3));
-        Assert.Equal((70f, 22.5f, 7.5f), (Objetos.tier1, Objetos.tier2, Objetos.tier3));
+        Assert.Equal(tiers, (Objetos.tier1, Objetos.tier2, Objetos.tier3));
         Assert.Equal(7, Controller.numCorazonesTot);
         var p = h.Player.Transform.Position;
         Assert.Equal(new Vector2(12.5f, -8f), new Vector2(p.X, p.Y));
@@ -111,6 +109,7 @@ public class SavedRunTests
         PrefsX.SetVector2Array(h0.Prefs, "PosMoneda", Coins);
         Controller.killCount = 1;
         h0.RunFrames(1);
+        h0.CerrarCofre();
         h0.Scene.FindWithTag("BtnSiguiente")!.GetComponent<UiButton>()!.Click();
         var h = Continue(h0.Prefs);
         Assert.Equal(2, h.Controller.round);
@@ -139,7 +138,9 @@ public class SavedRunTests
         h0.Controller.round = 9;
         Controller.killCount = Controller.spawnTotal;
         h0.RunFrames(1);
-        h0.Scene.FindWithTag("BtnSiguiente")!.GetComponent<UiButton>()!.Click();
+        // The merchant of this break hides the button; press it all the same.
+        h0.Controller.siguienteBtn!.SetActive(true);
+        h0.Controller.siguienteBtn!.GetComponent<UiButton>()!.Click();
         Assert.False(PrefsX.GetBool(h0.Prefs, "Boss1"));
         var h = Continue(h0.Prefs);
         Assert.Equal(10, h.Controller.round);
