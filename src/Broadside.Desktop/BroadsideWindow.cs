@@ -83,6 +83,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Frames the engine has run.</summary>
     public int FramesStepped => _stepped;
 
+    /// <summary>Runs before every engine step, after the player's input is read.</summary>
+    public Action? BeforeStep { get; set; }
+
     protected override void Initialize()
     {
         GraphicsReady = GraphicsDevice != null;
@@ -171,6 +174,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
         if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
 
+        // Scripted play (--autopilot) takes over the input the player would give.
+        BeforeStep?.Invoke();
         _profiler?.BeginStep();
         _runtime.Step(FrameStep);
         _profiler?.EndStep();

@@ -18,6 +18,10 @@ public sealed class HostOptions
     public int World { get; private set; } = 1;
     public int Ship { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Continue the saved run instead of starting a new one.</summary>
+    public bool Continue { get; private set; }
+    /// <summary>Let the scripted pilot play (a demo, and screenshots of a run in progress).</summary>
+    public bool Autopilot { get; private set; }
 
     public const string Usage =
         """
@@ -29,6 +33,8 @@ public sealed class HostOptions
           --seed N            random seed (default: taken from the clock)
           --world N           world of the new run, 1 to 2 (default 1)
           --ship N            ship type of the new run, 0 to 9 (default 0)
+          --continue          continue the saved run (a new run starts when there is none)
+          --autopilot         let the scripted pilot sail, fight and shop (a demo)
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --help              show this text
@@ -64,6 +70,12 @@ public sealed class HostOptions
             {
                 case "--windowed":
                     o.Windowed = true;
+                    break;
+                case "--continue":
+                    o.Continue = true;
+                    break;
+                case "--autopilot":
+                    o.Autopilot = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -16,7 +16,22 @@ public sealed record HostedGame(
     Action<IPreferenceStore, int, int> PrepareNewRun,
     Func<IEnumerable<Sprite>> Sprites)
 {
-    public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All);
+    /// <summary>Leaves the instruction to continue a saved run; returns false when there is none.</summary>
+    public Func<IPreferenceStore, bool>? PrepareContinue { get; init; }
+
+    /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
+    public Func<Runtime, Action>? Autopilot { get; init; }
+
+    public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All)
+    {
+        PrepareContinue = prefs =>
+        {
+            if (!BroadsideGame.HasSavedRun(prefs)) return false;
+            BroadsideGame.PrepareContinue(prefs);
+            return true;
+        },
+        Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+    };
 }
 
 public static class Program
@@ -109,8 +124,16 @@ public static class Program
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
-        // Until the game has a menu, every start is a new run of the chosen world and ship.
-        game.PrepareNewRun(preferences, options.World, options.Ship);
+        // Until the game has a menu, a start is a new run of the chosen world and ship, or the saved run with --continue.
+        if (options.Continue)
+        {
+            if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+            {
+                HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                game.PrepareNewRun(preferences, options.World, options.Ship);
+            }
+        }
+        else game.PrepareNewRun(preferences, options.World, options.Ship);
         runtime.Scenes.Loaded += scene => scene.Ui.Clicked += _ => audio.PlayOneShot("click", 0.35f);
 
         // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
@@ -131,6 +154,7 @@ public static class Program
             try
             {
                 window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }
             catch (Exception ex) when (window == null || !window.GraphicsReady)

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Broadside.Autopilot;
+using Broadside.Game.Dev;
 using Broadside.Engine;
 using Broadside.Game;
 using Broadside.Game.Player;

@@ -73,6 +73,17 @@ public static class Art
         {
             for (int i = 0; i < ShipSuffixes.Length; i++) ShipLooks(i);
             foreach (var s in EnemySuffixes) EnemyLooks(s);
+            // Every class of the game that keeps sprites in static fields names them when it is first touched.
+            foreach (var type in typeof(Art).Assembly.GetTypes())
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var campo in type.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
+                {
+                    if (campo.FieldType != typeof(Sprite) && campo.FieldType != typeof(Sprite[])) continue;
+                    System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+                    break;
+                }
+            }
             return Sprite.All.ToList();
         }
     }

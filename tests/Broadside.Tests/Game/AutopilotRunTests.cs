@@ -1,4 +1,4 @@
-using Broadside.Autopilot;
+using Broadside.Game.Dev;
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Run;
@@ -13,7 +13,7 @@ public class AutopilotRunTests
     public void Autopilot_plays_rounds_one_to_four_of_world_one()
     {
         var h = new Harness(world: 1, ship: 0, seed: 3);
-        var pilot = new Autopiloto(h.Runtime) { Recoger = false, Comprar = false, PulsarSiguiente = false };
+        var pilot = new Autopiloto(h.Runtime) { Recoger = false, Comprar = false, PulsarSiguiente = false, Reflexion = 0 };
         h.RunFrames(1);
         int[] quota = { 0, 1, 2, 3, 4 };
         var coins = new HashSet<Entity>();
@@ -35,7 +35,7 @@ public class AutopilotRunTests
             Assert.Equal(quota[round], spawnedSeen);
             Assert.Equal(quota[round], Controller.killCount - killsAtStart);
             // Round 1's chest: the pilot takes an item, which ends the pause.
-            h.RunUntil(() => { pilot.Pilotar(); return !Controller.pausa; }, 10);
+            h.RunUntil(() => { pilot.Pilotar(); return !Controller.pausa; }, 20);
             var sig = h.Scene.FindWithTag("BtnSiguiente");
             if (round < 4)
             {

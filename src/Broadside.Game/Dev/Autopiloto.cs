@@ -5,7 +5,7 @@ using Broadside.Game.Items;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 
-namespace Broadside.Autopilot;
+namespace Broadside.Game.Dev;
 
 /// <summary>
 /// Scripted play for tests and benchmarks: sails at the nearest enemy, turns it abeam once in range so the
@@ -114,7 +114,18 @@ public sealed class Autopiloto
     /// <summary>Items taken from chests and bought from merchants, by round.</summary>
     public List<(int Round, string Item, bool Bought)> Historial { get; } = new();
 
-    private int _rondaComprada = -1, _esperaMercante;
+    private int _rondaComprada = -1, _esperaMercante, _espera;
+
+    /// <summary>Frames the pilot looks at a chest or a shop before it chooses, as a player would.</summary>
+    public int Reflexion { get; set; } = 90;
+
+    // Counts the frames spent looking; true once the pilot has looked long enough.
+    private bool Mirado()
+    {
+        if (_espera++ < Reflexion) return false;
+        _espera = 0;
+        return true;
+    }
 
     // The chest and the merchant between rounds; true when the frame was spent on them.
     private bool Tratos(Scene scene, Input input)
@@ -125,7 +136,7 @@ public sealed class Autopiloto
         if (cofre != null && cofre.ActiveInHierarchy)
         {
             input.SetMoveAxis(Vector2.Zero);
-            if (!ElegirCofre) return true;
+            if (!ElegirCofre || !Mirado()) return true;
             foreach (var b in scene.FindBehaviours<BotonObj>())
             {
                 if (!b.Entity.ActiveInHierarchy) continue;
@@ -140,6 +151,7 @@ public sealed class Autopiloto
         if (tienda != null && tienda.ActiveInHierarchy)
         {
             input.SetMoveAxis(Vector2.Zero);
+            if (!Mirado()) return true;
             if (_rondaComprada != ronda)
             {
                 _rondaComprada = ronda;
