@@ -11,7 +11,7 @@ using Broadside.Game.Run;
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening.
 
 int frames = 20000, world = 1, seed = 7, warmup = 600;
-bool idle = false, trace = false;
+bool idle = false, trace = false, plain = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -21,6 +21,8 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
         case "--trace": trace = true; break;
+        // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
+        case "--plain": plain = true; warmup = 0; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -34,6 +36,7 @@ var pilot = new Autopiloto(runtime);
 runtime.Profiling = true;
 
 var costs = new double[frames];
+var shownBefore = new Dictionary<string, bool>();
 long allocated = 0, steadyAllocated = 0, steadyBehaviours = 0, steadyPhysics = 0, steadyContacts = 0;
 int steadyFrames = 0;
 int lastRound = -1, maxAlive = 0;
@@ -45,7 +48,16 @@ for (int f = -warmup; f < frames; f++)
     var scene = runtime.Scenes.Current!;
     var jugador = scene.FindBehaviour<Jugador>()!;
     // The bench measures frames, not survival.
-    jugador.invulnerabilidad = true;
+    if (!plain) jugador.invulnerabilidad = true;
+    if (plain)
+    {
+        foreach (var name in new[] { "Cofre", "Tienda", "Muerte", "BtnSiguiente" })
+        {
+            bool shown = scene.FindByName(name)?.ActiveInHierarchy ?? false;
+            if (shown != shownBefore.GetValueOrDefault(name)) Console.WriteLine($"frame {f + 1}: {name} {(shown ? "shown" : "hidden")} (round {scene.FindBehaviour<Controller>()!.round})");
+            shownBefore[name] = shown;
+        }
+    }
     var controller = scene.FindBehaviour<Controller>()!;
     if (idle)
     {

@@ -52,3 +52,12 @@ public sealed class MusicaMar : Behaviour
         else if (!fuente.Enabled && fuente.IsPlayingLoop) fuente.Stop();
     }
 }
+
+/// <summary>Plays the effect's own sound once as it appears, unless the game is muted.</summary>
+public sealed class SonidoEfecto : Behaviour
+{
+    public override void OnCreate()
+    {
+        if (Run.Controller.muteGame == 0) Entity.GetComponent<AudioSource>()?.Play();
+    }
+}

@@ -23,7 +23,7 @@ public static class Plantillas
     });
 
     /// <summary>A short effect: a moving body without shapes, its look and the half-second life.</summary>
-    public static Template Efecto(string name, Sprite sprite, float escalaInicial = 0.6f, float escalaFinal = 1.25f) => new(name, scene =>
+    public static Template Efecto(string name, Sprite sprite, float escalaInicial = 0.6f, float escalaFinal = 1.25f, string? sonido = null) => new(name, scene =>
     {
         var e = scene.CreateEntity(name);
         e.AddComponent<Body>();
@@ -35,10 +35,18 @@ public static class Plantillas
         v.EscalaInicial = escalaInicial;
         v.EscalaFinal = escalaFinal;
         e.Transform.LocalScale = new Vector2(escalaInicial, escalaInicial);
+        if (sonido != null)
+        {
+            var fuente = e.AddComponent<AudioSource>();
+            fuente.Clip = sonido;
+            fuente.Volume = 0.7f;
+            e.AddComponent<SonidoEfecto>();
+        }
         return e;
     });
 
-    public static readonly Template Explosion = Efecto("Explosion", Art.Explosion);
+    /// <summary>Where a shot strikes a hull: the hit's burst and crack.</summary>
+    public static readonly Template Explosion = Efecto("Explosion", Art.Explosion, sonido: Sounds.Hit);
     public static readonly Template ExplosionVeneno = Efecto("ExplosionVeneno", Art.ExplosionVeneno, 0.7f, 1.4f);
     public static readonly Template ExplosionDisparo = Efecto("ExplosionDisparo", Art.ExplosionDisparo, 0.8f, 1.3f);
 
