@@ -7,10 +7,10 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --seed S --idle]
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --ship T --seed S --idle --trace --plain]
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening.
 
-int frames = 20000, world = 1, seed = 7, warmup = 600;
+int frames = 20000, world = 1, seed = 7, warmup = 600, ship = 0;
 bool idle = false, trace = false, plain = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -19,6 +19,7 @@ for (int i = 0; i < args.Length; i++)
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--world": world = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
@@ -28,7 +29,7 @@ for (int i = 0; i < args.Length; i++)
 }
 
 var prefs = new MemoryPreferenceStore();
-BroadsideGame.PrepareNewRun(prefs, world, 0);
+BroadsideGame.PrepareNewRun(prefs, world, ship);
 var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);

@@ -18,43 +18,6 @@ public partial class Controller
         saving?.SetActive(true);
     }
 
-    // The item counters with their saved keys and obtained flags, in the order they are written.
-    private static readonly (string Clave, string Conseguido)[] ClavesObjetos =
-    {
-        ("BotonObjPata", "PataConseguido"), ("BotonObjBalaKraken", "BalaKrakenConseguido"), ("BotonObjBotella", "BotellaConseguido"),
-        ("BotonObjCoco", "CocoConseguido"), ("BotonObjEscorbuto", "EscorbutoConseguido"), ("BotonObjLoroObj", "LoroConseguido"),
-        ("BotonObjNaranja", "NaranjaConseguido"), ("BotonObjNarval", "NarvalConseguido"), ("BotonObjParche", "ParcheConseguido"),
-        ("BotonObjPezGlobo", "PezGloboConseguido"), ("BotonObjSable", "SableConseguido"), ("BotonObjSexante", "SexanteConseguido"),
-        ("BotonObjVudu", "VuduConseguido"),
-    };
-
-    private static int ContadorObjeto(int i) => i switch
-    {
-        0 => BotonObj.pata, 1 => BotonObj.balaKraken, 2 => BotonObj.botella, 3 => BotonObj.coco, 4 => BotonObj.escorbuto,
-        5 => BotonObj.loroObj, 6 => BotonObj.naranja, 7 => BotonObj.narval, 8 => BotonObj.parche, 9 => BotonObj.pezGlobo,
-        10 => BotonObj.sable, 11 => BotonObj.sexante, _ => BotonObj.vudu,
-    };
-
-    private static void PonerContadorObjeto(int i, int v)
-    {
-        switch (i)
-        {
-            case 0: BotonObj.pata = v; break;
-            case 1: BotonObj.balaKraken = v; break;
-            case 2: BotonObj.botella = v; break;
-            case 3: BotonObj.coco = v; break;
-            case 4: BotonObj.escorbuto = v; break;
-            case 5: BotonObj.loroObj = v; break;
-            case 6: BotonObj.naranja = v; break;
-            case 7: BotonObj.narval = v; break;
-            case 8: BotonObj.parche = v; break;
-            case 9: BotonObj.pezGlobo = v; break;
-            case 10: BotonObj.sable = v; break;
-            case 11: BotonObj.sexante = v; break;
-            default: BotonObj.vudu = v; break;
-        }
-    }
-
     /// <summary>
     /// Writes the run so it can be continued. The whole save is one batch: the store replaces its file once, so a
     /// crash in the middle leaves the previous save whole.
@@ -94,9 +57,11 @@ public partial class Controller
         p.SetFloat("Tier2", Objetos.tier2);
         p.SetFloat("Tier3", Objetos.tier3);
         p.SetInt("RondaMax", rondaMax);
-        for (int i = 0; i < ClavesObjetos.Length; i++) p.SetInt(ClavesObjetos[i].Clave, ContadorObjeto(i));
-        for (int i = 0; i < ClavesObjetos.Length; i++)
-            if (ContadorObjeto(i) > 0) p.SetInt(ClavesObjetos[i].Conseguido, 1);
+        // The item counters under their saved keys, and the obtained flag of every item ever taken.
+        var items = Catalogo.Todos;
+        for (int i = 0; i < items.Length; i++) p.SetInt(items[i].ClaveGuardada, items[i].ContadorObjeto());
+        for (int i = 0; i < items.Length; i++)
+            if (items[i].ContadorObjeto() > 0) p.SetInt(items[i].ClaveConseguido, 1);
         p.SetString("Money", money.ToString(CultureInfo.InvariantCulture));
         p.SetInt("NumLoro", numLoro);
         p.SetInt("NumVidas", numVidas);
@@ -192,7 +157,7 @@ public partial class Controller
         ComprarObj.precioTier1 = p.GetInt("PrecioTier1");
         ComprarObj.precioTier2 = p.GetInt("PrecioTier2");
         ComprarObj.precioTier3 = p.GetInt("PrecioTier3");
-        for (int i = 0; i < ClavesObjetos.Length; i++) PonerContadorObjeto(i, p.GetInt(ClavesObjetos[i].Clave));
+        foreach (var item in Catalogo.Todos) item.ContadorObjeto() = p.GetInt(item.ClaveGuardada);
 
         round = p.GetInt("Ronda");
         aumentoBarcos = p.GetInt("AumentoBarcos");

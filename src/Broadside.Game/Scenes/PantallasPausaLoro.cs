@@ -98,6 +98,7 @@ public static class PantallasPausaLoro
     public static readonly Vector2 PosicionLista = new(90, 160);
     public static readonly Vector2 TamañoLista = new(400, 360);
     public const float PasoRanura = 90f, AltoRanura = 80f, MargenLista = 10f;
+    public static readonly Color FondoRanura = new(0.42f, 0.26f, 0.1f, 0.16f);
 
     /// <summary>
     /// The held-items list in the left part of the pause panel, above the resume button. Its <see cref="ObjPausa"/>
@@ -120,7 +121,8 @@ public static class PantallasPausaLoro
         for (int i = 0; i < ObjPausa.Ranuras; i++)
         {
             var ranura = Ui.Node(scene, "Ranura" + (i + 1), contenido, Ui.TopLeft, new Vector2(0, MargenLista + PasoRanura * i), new Vector2(TamañoLista.X, AltoRanura));
-            Ui.Image(ranura, Ranura, slice: 40);
+            // A slot this low leaves no room for the framed slot drawing: a soft band on the parchment reads better.
+            Ui.Image(ranura, Art.Blanco).Color = FondoRanura;
             var imagen = Ui.Node(scene, "Imagen", ranura, Ui.MiddleLeft, new Vector2(20, 0), new Vector2(64, 64));
             imgs[i] = Ui.Image(imagen, null, blocks: false);
             imgs[i].PreserveAspect = true;

@@ -96,3 +96,29 @@ public class StoredFormTests
         Assert.Empty(PrefsX.GetVector2Array(store, "k"));
     }
 }
+
+public class FreshProfileTests
+{
+    [Fact]
+    public void A_fresh_install_reads_world_one_sound_on_no_gems_no_save_no_world_two_and_no_achievements()
+    {
+        var store = new MemoryPreferenceStore();
+        Assert.Equal(1, store.GetInt("Mundo", 1));
+        Assert.Equal(0, store.GetInt("Muted", 0));
+        Assert.Equal(0, store.GetInt("Gemas", 0));
+        Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(store));
+        Assert.False(PrefsX.GetBool(store, "Mundo2"));
+        Assert.Equal(new bool[23], PrefsX.GetBoolArray(store, "Logros", false, 23));
+        Assert.Equal(new bool[7], PrefsX.GetBoolArray(store, "DiasJugados", false, 7));
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_flag_written_as_a_boolean_and_read_as_an_integer_agree(bool written, bool read)
+    {
+        var store = new MemoryPreferenceStore();
+        PrefsX.SetBool(store, "Valorado", written);
+        Assert.Equal(read, store.GetInt("Valorado") == 1);
+    }
+}
