@@ -45,6 +45,35 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The layers this shape belongs to (bits; all by default).</summary>
+    public uint Layers
+    {
+        get => _layers;
+        set
+        {
+            if (_layers == value) return;
+            _layers = value;
+            foreach (var f in _fixtures) f.CollisionCategories = (Category)value;
+        }
+    }
+
+    /// <summary>
+    /// The layers this shape can touch (bits; all by default). Two shapes meet only when each one's layers are in the
+    /// other's mask, so a wide sensor that only looks for some things is never paired with the rest.
+    /// </summary>
+    public uint Touches
+    {
+        get => _touches;
+        set
+        {
+            if (_touches == value) return;
+            _touches = value;
+            foreach (var f in _fixtures) f.CollidesWith = (Category)value;
+        }
+    }
+
+    private uint _layers = uint.MaxValue, _touches = uint.MaxValue;
+
     /// <summary>The body this shape moves with.</summary>
     public Body? AttachedBody => Owner;
 
@@ -95,6 +124,8 @@ public abstract class Collider : Component
         foreach (var f in _fixtures)
         {
             f.IsSensor = _isTrigger;
+            f.CollisionCategories = (Category)_layers;
+            f.CollidesWith = (Category)_touches;
             f.Tag = this;
         }
         BuildCount++;

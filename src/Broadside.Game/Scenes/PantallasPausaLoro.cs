@@ -46,6 +46,9 @@ public static class PantallasPausaLoro
         var c = alcance.AddComponent<CircleCollider>();
         c.Radius = AlcanceLoro;
         c.IsTrigger = true;
+        // It looks for coins only: never paired with hulls, shots or effects.
+        c.Layers = Capas.Sensor;
+        c.Touches = Capas.Recogida;
 
         var loro = e.AddComponent<Loro>();
         (loro.loro1, loro.loro2, loro.loro3) = (Loro1, Loro2, Loro3);

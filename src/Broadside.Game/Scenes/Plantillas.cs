@@ -70,6 +70,8 @@ public static class Plantillas
         var ac = aid.AddComponent<CircleCollider>();
         ac.Radius = RadioSexante;
         ac.IsTrigger = true;
+        ac.Layers = Capas.Sensor;
+        ac.Touches = Capas.Casco;
         aid.AddComponent<Sexante>();
         return e;
     });

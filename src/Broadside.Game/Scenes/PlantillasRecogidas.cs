@@ -79,6 +79,7 @@ public static class PlantillasRecogidas
         var c = e.AddComponent<CircleCollider>();
         c.Radius = RadioRecogida;
         c.IsTrigger = true;
+        c.Layers = Capas.Recogida;
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Order = Plantillas.OrdenRecogida;
