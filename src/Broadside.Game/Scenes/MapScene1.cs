@@ -46,12 +46,13 @@ public static class MapScene1
         var vuduFondo = PantallasPausaLoro.FondoVudu(scene);
         var canvas = Ui.Canvas(scene);
 
-        var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(-130, 24), new Vector2(400, 80));
+        // Right of where a full first line of six hearts ends (x ≈ 690 px).
+        var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(-10, 24), new Vector2(400, 80));
         var wheel = Ui.Node(scene, "Icono", roundBox, Ui.MiddleLeft, new Vector2(40, 0), new Vector2(64, 64), new Vector2(0, 0.5f));
         Ui.Image(wheel, Art.IconoRonda, blocks: false);
         var roundText = Ui.Label(scene, roundBox, "RoundText", "", 54, TextAlign.Left, offset: new Vector2(120, 0));
 
-        var leftBox = Ui.Node(scene, "EnemigosRestantes", canvas, Ui.TopCenter, new Vector2(190, 34), new Vector2(200, 60));
+        var leftBox = Ui.Node(scene, "EnemigosRestantes", canvas, Ui.TopCenter, new Vector2(300, 34), new Vector2(200, 60));
         var skull = Ui.Node(scene, "Icono", leftBox, Ui.MiddleLeft, new Vector2(10, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
         Ui.Image(skull, Art.IconoCalavera, blocks: false);
         var enemiesLeft = Ui.Label(scene, leftBox, "Texto", "", 42, TextAlign.Left, offset: new Vector2(78, 0));
