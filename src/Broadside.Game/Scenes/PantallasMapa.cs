@@ -108,6 +108,8 @@ public static class PantallasMapa
 
         menu.SetActive(false);
         muteEntity.SetActive(false);
+        // Shown by the controller when a round ends; never clickable before the run has started.
+        sigEntity.SetActive(false);
         saving.SetActive(false);
         muerte.SetActive(false);
         victoria.SetActive(false);

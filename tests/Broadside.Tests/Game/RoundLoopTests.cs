@@ -133,6 +133,17 @@ public class RoundLoopTests
     }
 
     [Fact]
+    public void Next_round_button_cannot_be_pressed_before_the_run_has_started()
+    {
+        var h = new Harness(world: 2);
+        Assert.False(h.Controller.siguienteBtn!.GetComponent<Broadside.Engine.UI.UiButton>()!.Click());
+        h.RunFrames(1);
+        Assert.Equal(1, h.Controller.round);
+        Assert.Equal(2, h.Prefs.GetInt("Mundo"));
+        Assert.False(h.Prefs.HasKey("Ronda"));
+    }
+
+    [Fact]
     public void Round_end_acts_once_heals_and_shows_the_next_round_button()
     {
         var h = new Harness();
