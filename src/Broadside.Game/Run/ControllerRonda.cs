@@ -143,7 +143,9 @@ public partial class Controller
     {
         numero = Random.Range(0, 100);
         var t = ElegirPlantilla(numero);
-        if (t != null) Spawn(t, zonaRespawn);
+        // A slot whose ship this build lacks spawns nothing and counts nothing, or the round could never be sunk.
+        if (t == null) return;
+        Spawn(t, zonaRespawn);
         spawneados += 1;
         maximo += 1;
     }

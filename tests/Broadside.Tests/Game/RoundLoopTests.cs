@@ -67,6 +67,22 @@ public class RoundLoopTests
     }
 
     [Fact]
+    public void A_slot_without_a_ship_spawns_and_counts_nothing()
+    {
+        var h = new Harness(world: 2);
+        h.RunFrames(1);
+        var c = h.Controller;
+        (c.probRapido, c.probCuchilla) = (0, 100);
+        c.barcoCuchilla = null;
+        h.RunFrames(200);
+        Assert.Equal((0, 0), (c.spawneados, Controller.maximo));
+        c.probRapido = 100;
+        c.probCuchilla = 0;
+        h.RunFrames(200);
+        Assert.Equal(1, c.spawneados);
+    }
+
+    [Fact]
     public void First_ship_of_a_round_comes_three_seconds_after_the_start()
     {
         var h = new Harness();
