@@ -93,8 +93,8 @@ public static class PantallasMapa
         var vPanel = Ui.Node(scene, "Panel", victoria, Ui.Center, Vector2.Zero, new Vector2(900, 560));
         Ui.Image(vPanel, Art.Panel, slice: 48);
         var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(800, 140));
-        Ui.Text(vTitulo, "", 96, color: Color.FromBytes(0x9a, 0x6a, 0x00), outline: false);
-        vTitulo.AddComponent<TextoVictoria>();
+        var vTexto = Ui.Text(vTitulo, "", 96, color: Color.FromBytes(0x9a, 0x6a, 0x00), outline: false);
+        vTitulo.AddComponent<Broadside.Game.Menus.TraducirPartida>().victoria = vTexto;
         var (vExitEntity, vExitBtn, _) = Ui.Button(scene, vPanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -80), new Vector2(460, 120), 40);
         var vExit = vExitEntity.AddComponent<MainMenu>();
         vExitBtn.AddListener(vExit.Exit);

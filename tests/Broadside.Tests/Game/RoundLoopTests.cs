@@ -230,6 +230,8 @@ public class RoundLoopTests
         Assert.Equal(0, h.Prefs.GetInt("PartidaGuardada"));
         Assert.Equal(opensWorld2, h.Prefs.HasKey("Mundo2"));
         Assert.False(h.Controller.siguienteBtn!.ActiveSelf);
+        h.RunFrames(1);
+        Assert.Equal("Victory", h.Controller.victory!.GetComponentInChildren<Broadside.Engine.UI.UiText>()!.Text);
     }
 
     [Theory]
