@@ -73,6 +73,8 @@ public static class Art
         {
             for (int i = 0; i < ShipSuffixes.Length; i++) ShipLooks(i);
             foreach (var s in EnemySuffixes) EnemyLooks(s);
+            // The item table names its pictures and stat pictures.
+            _ = Items.Catalogo.Todos.Length;
             // Every class of the game that keeps sprites in static fields names them when it is first touched.
             foreach (var type in typeof(Art).Assembly.GetTypes())
             {
