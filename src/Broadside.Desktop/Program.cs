@@ -134,7 +134,6 @@ public static class Program
             }
         }
         else game.PrepareNewRun(preferences, options.World, options.Ship);
-        runtime.Scenes.Loaded += scene => scene.Ui.Clicked += _ => audio.PlayOneShot("click", 0.35f);
 
         // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
         Console.CancelKeyPress += (_, e) =>

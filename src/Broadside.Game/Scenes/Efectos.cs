@@ -61,3 +61,20 @@ public sealed class SonidoEfecto : Behaviour
         if (Run.Controller.muteGame == 0) Entity.GetComponent<AudioSource>()?.Play();
     }
 }
+
+/// <summary>The click of every button of the scene, silenced by the mute flag like every other sound.</summary>
+public sealed class SonidoClick : Behaviour
+{
+    private AudioSource? _fuente;
+
+    public override void OnCreate()
+    {
+        _fuente = Entity.GetComponent<AudioSource>();
+        Scene.Ui.Clicked += Sonar;
+    }
+
+    private void Sonar(Broadside.Engine.UI.UiButton _)
+    {
+        if (Run.Controller.muteGame == 0) _fuente?.Play();
+    }
+}

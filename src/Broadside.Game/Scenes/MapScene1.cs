@@ -28,6 +28,12 @@ public static class MapScene1
         music.Loop = true;
         music.Volume = 0.5f;
 
+        var click = scene.CreateEntity("SonidoClick");
+        var clickSource = click.AddComponent<AudioSource>();
+        clickSource.Clip = Sounds.Click;
+        clickSource.Volume = 0.35f;
+        click.AddComponent<SonidoClick>();
+
         var monedaSound = scene.CreateEntity("MonedaSound");
         monedaSound.Tag = "MonedaSound";
         var coinSource = monedaSound.AddComponent<AudioSource>();

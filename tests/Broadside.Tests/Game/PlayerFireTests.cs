@@ -191,3 +191,19 @@ public class HitSoundTests
         Assert.Equal(plays, h.Audio.Played.Contains(Sounds.Hit));
     }
 }
+
+[Collection(PartidaCollection.Name)]
+public class ClickSoundTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void Buttons_click_unless_muted(int muted, bool plays)
+    {
+        var h = new Harness(prefs: p => p.SetInt("Muted", muted));
+        h.RunFrames(2);
+        h.Audio.Played.Clear();
+        h.Scene.FindByName("BotonPausa")!.GetComponent<UiButton>()!.Click();
+        Assert.Equal(plays, h.Audio.Played.Contains(Sounds.Click));
+    }
+}
