@@ -20,6 +20,7 @@ public static class MapScene1
         var mar1 = Mar(scene, "marMundo1", Art.MarMundo1);
         var mar2 = Mar(scene, "marMundo2", Art.MarMundo2);
         mar2.SetActive(false);
+        Bruma(scene);
 
         var controllerEntity = scene.CreateEntity("GameController");
         controllerEntity.Tag = "GameController";
@@ -160,6 +161,39 @@ public static class MapScene1
         sr.Order = Plantillas.OrdenMar;
         e.AddComponent<Oleaje>();
         return e;
+    }
+
+    // Where the ship stops, the open sea beyond is veiled, so the edge of the sailing area can be seen. Layers that
+    // start a little further out each darken it a little more, for a soft edge.
+    public const float InicioBruma = 47.4f, PasoBruma = 0.25f;
+    public const int CapasBruma = 6;
+    public static readonly Color ColorBruma = new(0.01f, 0.04f, 0.1f, 0.1f);
+
+    private static void Bruma(Scene scene)
+    {
+        float mitadX = TamañoMar.X / 2f, mitadY = TamañoMar.Y / 2f;
+        for (int capa = 0; capa < CapasBruma; capa++)
+        {
+            float x0 = InicioBruma + capa * PasoBruma;
+            float y0 = x0 - Jugador.LimiteX + Jugador.LimiteY;
+            // East and west take the full height; north and south fill between them, so no corner is veiled twice.
+            Banda(scene, "Bruma", (x0 + mitadX) / 2f, 0, mitadX - x0, TamañoMar.Y);
+            Banda(scene, "Bruma", -(x0 + mitadX) / 2f, 0, mitadX - x0, TamañoMar.Y);
+            Banda(scene, "Bruma", 0, (y0 + mitadY) / 2f, 2f * x0, mitadY - y0);
+            Banda(scene, "Bruma", 0, -(y0 + mitadY) / 2f, 2f * x0, mitadY - y0);
+        }
+    }
+
+    private static void Banda(Scene scene, string nombre, float x, float y, float w, float h)
+    {
+        var e = scene.CreateEntity(nombre);
+        e.Transform.Position = new Vector3(x, y, 0);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.Blanco;
+        sr.DrawMode = SpriteDrawMode.Tiled;
+        sr.Size = new Vector2(w, h);
+        sr.Color = ColorBruma;
+        sr.Order = Plantillas.OrdenMar + 1;
     }
 
     private static Entity Barco(Scene scene)
