@@ -5,13 +5,7 @@ namespace Broadside.Tests.Game;
 
 public class ArtTests
 {
-    private static string ArtFolder()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Broadside.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        return Path.Combine(dir!.FullName, "assets", "art");
-    }
+    private static string ArtFolder() => Path.Combine(RepoPaths.Root, "assets", "art");
 
     [Fact]
     public void Every_sprite_the_game_names_has_a_drawing()

@@ -9,12 +9,7 @@ public class SaveCrashTests
 {
     private static string StressProgram()
     {
-        string here = AppContext.BaseDirectory;
-        var dir = new DirectoryInfo(here);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Broadside.slnx"))) dir = dir.Parent;
-        Assert.True(dir != null, $"No Broadside.slnx above {here}.");
-        string configuration = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        string dll = Path.Combine(dir!.FullName, "tools", "Broadside.SaveStress", "bin", configuration, "net10.0", "Broadside.SaveStress.dll");
+        string dll = RepoPaths.BuiltAssembly(Path.Combine("tools", "Broadside.SaveStress"), "Broadside.SaveStress.dll");
         Assert.True(File.Exists(dll), $"{dll} was not built.");
         return dll;
     }

@@ -15,13 +15,7 @@ public static class DesktopProgram
     /// <summary>Broadside.dll under src/Broadside.Desktop/bin/&lt;the configuration these tests were built in&gt;/net10.0.</summary>
     public static string Locate()
     {
-        string here = AppContext.BaseDirectory;
-        var dir = new DirectoryInfo(here);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Broadside.slnx"))) dir = dir.Parent;
-        if (dir == null) throw new InvalidOperationException($"No Broadside.slnx above {here}.");
-        // .../tests/Broadside.Tests/bin/<Configuration>/net10.0/
-        string configuration = new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
-        string dll = Path.Combine(dir.FullName, "src", "Broadside.Desktop", "bin", configuration, "net10.0", "Broadside.dll");
+        string dll = RepoPaths.BuiltAssembly(Path.Combine("src", "Broadside.Desktop"), "Broadside.dll");
         if (!File.Exists(dll)) throw new InvalidOperationException($"The desktop program was not built: {dll} does not exist.");
         return dll;
     }
