@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Enemies;
 using Broadside.Game.Items;
+using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Run;
@@ -27,6 +29,7 @@ public partial class Controller
             if (mundo == 1) tipoboss = 1;
             else if (mundo == 2) tipoboss = 3;
             AparecerBoss(t, primero: true);
+            BossTraducir.empezar = true;
         }
         else if (round == 20 && !boss2)
         {
@@ -36,6 +39,7 @@ public partial class Controller
             if (mundo == 1) tipoboss = 2;
             else if (mundo == 2) tipoboss = 4;
             AparecerBoss(t, primero: false);
+            BossTraducir.empezar = true;
         }
         else if ((boss1 || boss2) && (!boss1Muerto || !boss2Muerto))
         {
@@ -45,13 +49,17 @@ public partial class Controller
 
     private void AparecerBoss(Template? plantilla, bool primero)
     {
-        // A world without this boss (or a build without its ship) must not hold the round open forever.
+        // A world without this boss must not hold the round open forever: it ends as if the boss had sunk,
+        // every kill of the round counted and no gold paid.
         if (plantilla == null)
         {
             if (primero) boss1Muerto = true;
             else boss2Muerto = true;
+            killCount = spawnTotal;
             return;
         }
+        if (primero && mundo == 1) BarcoFantasma.barcoMuerto = false;
+        else if (!primero && mundo == 1) BarcoHielo.barcoMuerto = false;
         Spawn(plantilla, PosicionBoss);
     }
 
