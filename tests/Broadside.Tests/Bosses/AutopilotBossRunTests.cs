@@ -90,4 +90,19 @@ public class AutopilotBossRunTests
         Assert.Equal(0, h.Contar<BarcoHielo>());
         Assert.Equal(0, h.ContarNombre("MuroHieloPieza"));
     }
+
+    [Fact]
+    public void Caged_the_pilot_breaks_a_wall_and_sails_out()
+    {
+        var h = Flota.Nueva();
+        h.Scene.Spawn(Broadside.Game.Scenes.PlantillasJefes.BarcoHielo, new System.Numerics.Vector3(0, 30, 0));
+        h.RunFrames(1);
+        var jaula = h.Scene.Spawn(Broadside.Game.Scenes.PlantillasJefes.MuroHielo, h.Player.Transform.Position);
+        BarcoHielo.ataque = 1;
+        var pilot = new Autopiloto(h.Runtime) { Reflexion = 0 };
+        Assert.True(h.RunUntil(() => { pilot.Pilotar(); return BarcoHielo.ataque == 0; }, 60 * 30));
+        h.RunFrames(2);
+        Assert.False(Entity.Exists(jaula));
+        Assert.Equal(0, h.ContarNombre("MuroHieloPieza"));
+    }
 }
