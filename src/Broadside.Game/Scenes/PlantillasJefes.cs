@@ -32,8 +32,12 @@ public static class PlantillasJefes
 
     // The cage -------------------------------------------------------------------------------------------
 
-    /// <summary>Half the side of the cage, measured to the middle of each wall, and the walls' thickness and length.</summary>
-    public const float MitadJaula = 5.6f, GrosorMuro = 0.5f, LargoMuro = 11.6f;
+    /// <summary>
+    /// Half the side of the cage, measured to the middle of each wall, and the walls' solid thickness and length: the
+    /// inner faces sit just outside where the pieces' shots start (5 units out), so the ship's own view (10.8 units
+    /// high) still shows the top and bottom walls at its edges. The drawing is thicker than the solid wall.
+    /// </summary>
+    public const float MitadJaula = 5.3f, GrosorMuro = 0.3f, LargoMuro = 11.2f;
 
     /// <summary>
     /// Four wall pieces whose origins all lie at the point where the cage is spawned, so that each piece's shots
