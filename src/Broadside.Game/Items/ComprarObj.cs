@@ -12,7 +12,7 @@ namespace Broadside.Game.Items;
 /// </summary>
 public partial class ComprarObj : Behaviour
 {
-    public static int precioTier1 = 700, precioTier2 = 1300, precioTier3 = 2000;
+    public static int precioTier1, precioTier2, precioTier3;
 
     public Entity? player;
     public Jugador? scriptPlayer;
@@ -53,7 +53,7 @@ public partial class ComprarObj : Behaviour
         }
         // The merchant achievement counts every press, matched or not.
         var prefs = Services.Preferences;
-        if (!PrefsX.GetBool(prefs, "Terry")) PrefsX.SetBool(prefs, "Terry", true);
+        if (!PrefsX.GetBool(prefs, Claves.Terry)) PrefsX.SetBool(prefs, Claves.Terry, true);
         Entity.SetActive(false);
     }
 

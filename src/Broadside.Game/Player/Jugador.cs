@@ -16,7 +16,7 @@ public partial class Jugador : Behaviour
     /// <summary>Gold one sunk ship or one coin is worth before the multiplier.</summary>
     public static int valorDinero;
     /// <summary>Gold multiplier from the profile.</summary>
-    public static int modDinero = 1;
+    public static int modDinero;
 
     public const float LimiteX = 46.77f, LimiteY = 36.55f;
     public const float UmbralJoystick = 0.99f;
@@ -114,7 +114,7 @@ public partial class Jugador : Behaviour
 
     public override void OnStart()
     {
-        int tipo = Prefs.GetInt("TipoBarco", 0);
+        int tipo = Prefs.GetInt(Claves.TipoBarco, 0);
         poisoned = false;
         timerAux = 0;
         timerCongelado = 0;
@@ -136,12 +136,12 @@ public partial class Jugador : Behaviour
         if (Controller.cargarPartida != 0)
         {
             velocidad = auxVelocity;
-            modDinero = Prefs.GetInt("ModDinero", 1);
-            valorDinero = Prefs.GetInt("ValorDinero", 100);
+            modDinero = Prefs.GetInt(Claves.ModDinero, 1);
+            valorDinero = Prefs.GetInt(Claves.ValorDinero, 100);
         }
         else
         {
-            modDinero = Prefs.GetInt("ModDinero", 1);
+            modDinero = Prefs.GetInt(Claves.ModDinero, 1);
             if (tipoValido)
             {
                 var t = Tipos[tipo];
@@ -158,8 +158,8 @@ public partial class Jugador : Behaviour
             }
             Prefs.Batch(() =>
             {
-                Prefs.SetInt("ModDinero", modDinero);
-                Prefs.SetInt("ValorDinero", valorDinero);
+                Prefs.SetInt(Claves.ModDinero, modDinero);
+                Prefs.SetInt(Claves.ValorDinero, valorDinero);
             });
         }
 
@@ -201,7 +201,7 @@ public partial class Jugador : Behaviour
 
             Controller.temporizadorLogro += Time.DeltaTime;
             if (Controller.temporizadorLogro < 1.0f && Controller.killCount >= barcosMatadosLogro)
-                PrefsX.SetBool(Prefs, "LogroCollateral", true);
+                PrefsX.SetBool(Prefs, Claves.LogroCollateral, true);
 
             Reanudar();
             Recarga();
@@ -347,7 +347,7 @@ public partial class Jugador : Behaviour
         Controller.daño = true;
         scriptController?.ActualizarVida();
         muerto = vida <= 0;
-        if (scriptController != null && scriptController.round == 10) PrefsX.SetBool(Prefs, "LogroGolpeadoBoss1", false);
+        if (scriptController != null && scriptController.round == 10) PrefsX.SetBool(Prefs, Claves.LogroGolpeadoBoss1, false);
     }
 
     public override void OnTriggerEnd(Collider other)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Run;
+using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Player;
 
@@ -135,7 +136,7 @@ public partial class Loro : Behaviour
                 regreso = true;
                 if (spMoneda != null) spMoneda.Enabled = false;
                 if (monedaSound != null && monedaSound.Enabled) monedaSound.Play();
-                Controller.money += OroDelLoro(Services.Preferences.GetInt("TipoBarco", 0));
+                Controller.money += OroDelLoro(Services.Preferences.GetInt(Claves.TipoBarco, 0));
             }
         }
         // A straight line: the parrot does not follow a moving coin.

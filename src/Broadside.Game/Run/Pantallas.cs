@@ -80,8 +80,8 @@ public class BtnContinuar : Behaviour
         int round = scriptController.round;
         if (scriptController.mundo == 1)
         {
-            if (round == 10) PrefsX.SetBool(prefs, "LogroGolpeadoBoss1", true);
-            if (round == 11 && PrefsX.GetBool(prefs, "LogroGolpeadoBoss1")) PrefsX.SetBool(prefs, "LogroGolpeadoBoss", true);
+            if (round == 10) PrefsX.SetBool(prefs, Claves.LogroGolpeadoBoss1, true);
+            if (round == 11 && PrefsX.GetBool(prefs, Claves.LogroGolpeadoBoss1)) PrefsX.SetBool(prefs, Claves.LogroGolpeadoBoss, true);
         }
         Controller.rondaTerminada = false;
         Controller.guardado = true;
@@ -207,7 +207,7 @@ public class Mute : Behaviour
             if (imageMute != null) imageMute.Sprite = mute;
             Controller.muteGame = 1;
         }
-        Services.Preferences.SetInt("Muted", Controller.muteGame);
+        Services.Preferences.SetInt(Claves.Muted, Controller.muteGame);
     }
 }
 
