@@ -49,8 +49,6 @@ public sealed class FilaPartida
 /// </summary>
 public static class TablaPartida
 {
-    public static readonly FilaPartida[] Filas = Construir();
-
     /// <summary>
     /// Writes the run as one batch: the store replaces its file once, so a crash in the middle leaves the previous
     /// save whole.
@@ -79,6 +77,17 @@ public static class TablaPartida
         var copia = (Vector2[])posiciones.Clone();
         for (int i = 0; i < copia.Length; i++) c.Scene.Spawn(plantilla, new Vector3(copia[i], 0));
     }
+
+    // The item keys are written in the order of their key names, not the catalogue's.
+    private static readonly ObjetoId[] OrdenGuardado =
+    {
+        ObjetoId.PataPalo, ObjetoId.BalaKraken, ObjetoId.Ron, ObjetoId.Coco, ObjetoId.Escorbuto, ObjetoId.Loro,
+        ObjetoId.Naranja, ObjetoId.Narval, ObjetoId.Parche, ObjetoId.PezGlobo, ObjetoId.Sable, ObjetoId.Sexante,
+        ObjetoId.Muñeco,
+    };
+
+    // After the order it is built from (static fields start in textual order).
+    public static readonly FilaPartida[] Filas = Construir();
 
     private static FilaPartida[] Construir()
     {
@@ -110,15 +119,15 @@ public static class TablaPartida
         };
 
         // The item applier's counters, then the obtained flag of every item it ever took.
-        foreach (var item in Catalogo.Todos)
+        foreach (var id in OrdenGuardado)
         {
-            var contador = item.ContadorObjeto;
-            f.Add(Entero(item.ClaveGuardada, _ => contador(), (_, v) => contador() = v));
+            var contador = Catalogo.Get(id).ContadorObjeto;
+            f.Add(Entero(Catalogo.Get(id).ClaveGuardada, _ => contador(), (_, v) => contador() = v));
         }
-        foreach (var item in Catalogo.Todos)
+        foreach (var id in OrdenGuardado)
         {
-            var contador = item.ContadorObjeto;
-            string clave = item.ClaveConseguido;
+            var contador = Catalogo.Get(id).ContadorObjeto;
+            string clave = Catalogo.Get(id).ClaveConseguido;
             f.Add(SoloEscrita(clave, Forma.Entero, Lector.Perfil, (_, p) =>
             {
                 if (contador() > 0) p.SetInt(clave, 1);
