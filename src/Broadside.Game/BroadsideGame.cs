@@ -13,6 +13,16 @@ public static class BroadsideGame
     /// <summary>The scene the program opens on (the map until the menu exists).</summary>
     public static string StartScene => MapScene;
 
+    /// <summary>
+    /// References the scene data may still leave empty because what they name is not built yet. Each entry is
+    /// "Behaviour.field"; the wiring check passes over them and its test prints them.
+    /// </summary>
+    public static readonly IReadOnlySet<string> HuecosConocidos = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Controller.barcoFantasma", "Controller.barcoHielo", "Controller.serpiente", "Controller.barcoFuego",
+        "Controller.barcoCuchilla",
+    };
+
     /// <summary>Registers the scenes; this is the program's start, so every class-wide field of the game is reset.</summary>
     public static void Register(Runtime runtime)
     {

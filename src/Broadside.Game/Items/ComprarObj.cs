@@ -15,8 +15,11 @@ public partial class ComprarObj : Behaviour
     public static int precioTier1, precioTier2, precioTier3;
 
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Controller? scriptController;
     public UiText? textObj;
     public Template? loro;

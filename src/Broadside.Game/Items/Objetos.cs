@@ -16,6 +16,7 @@ public partial class Objetos : Behaviour
 {
     public Entity? controller;
     public Body? rb2dPlayer;
+    [FilledByHooks]
     public Controller? scriptController;
     public Jugador? scriptPlayer;
     public int[] probabilidadTier = new int[2], probabilidadObjeto = new int[2];

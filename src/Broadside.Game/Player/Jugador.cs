@@ -21,6 +21,7 @@ public partial class Jugador : Behaviour
     public const float LimiteX = 46.77f, LimiteY = 36.55f;
     public const float UmbralJoystick = 0.99f;
 
+    [FilledByHooks]
     public CapsuleCollider? coll;
     public int vida = 100;
     public int vidaMaxima = 100;
@@ -31,6 +32,7 @@ public partial class Jugador : Behaviour
     public int curacion;
     public int daño = 25;
     public float velocidadBala = 10f;
+    [FilledByHooks]
     public Body? rb2d;
     public Template? bala1;
     public bool invulnerabilidad;
@@ -38,6 +40,7 @@ public partial class Jugador : Behaviour
     public int poison;
     public int poisonDamage = 5;
     public int tipoDisparo;
+    [FilledByHooks]
     public AudioSource? audioPlayer;
     public Joystick? joystick;
     public Vector2 direccion;
@@ -50,6 +53,7 @@ public partial class Jugador : Behaviour
     public bool quitarVelocidad;
     public Vector2 direccionBala = new(1, 0);
     public UiButton? botonDisparo;
+    [FilledByHooks]
     public UiImage? imagenBotonDisp;
     public UiText? disparoText;
     public Sprite? bomba3, bomba2, bomba1, bomba0;
@@ -60,6 +64,7 @@ public partial class Jugador : Behaviour
     public Template? explosionVeneno;
     public Template? explosionDisparo;
     public Sprite? spriteFull, spriteTocado, spriteTocadisimo, spriteMuerto;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public Sprite? sprFullDefault, sprTocadoDefault, sprTocadisimoDefault, sprMuertoDefault;
     public Sprite? sprFullGoldenHill, sprTocadoGoldenHill, sprTocadisimoGoldenHill, sprMuertoGoldenHill;
@@ -71,7 +76,9 @@ public partial class Jugador : Behaviour
     public Sprite? sprFullVioletStar, sprTocadoVioletStar, sprTocadisimoVioletStar, sprMuertoVioletStar;
     public Sprite? sprFullBelladona, sprTocadoBelladona, sprTocadisimoBelladona, sprMuertoBelladona;
     public Sprite? sprFullSantisima, sprTocadoSantisima, sprTocadisimoSantisima, sprMuertoSantisima;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Controller? scriptController;
     public int barcosMatadosLogro;
     public bool poisoned;

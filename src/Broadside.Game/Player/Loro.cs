@@ -17,17 +17,25 @@ public partial class Loro : Behaviour
     /// <summary>How close (on each axis) counts as having reached the coin or the ship.</summary>
     public const float Llegada = 0.5f;
 
+    [FilledByHooks]
     public SpriteRenderer? spRenderer;
+    [FilledByHooks]
     public SpriteRenderer? spMoneda;
+    [OptionalReference]
     public SpriteRenderer? spMonedaAux;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Entity? moneda;
+    [FilledByHooks]
     public CircleCollider? loroCollider;
+    [FilledByHooks]
     public Jugador? scriptplayer;
     public Sprite? loro1, loro2, loro3;
     public float timer;
     public float velocidadModulo;
     public Vector2 positionCoin;
+    [FilledByHooks]
     public Body? rb2d;
     public bool volando;
 
@@ -37,6 +45,7 @@ public partial class Loro : Behaviour
     /// <summary>Flying speed, kept one above the ship's speed stat.</summary>
     public static float velocidad;
 
+    [FilledByHooks]
     public AudioSource? monedaSound;
 
     private Body? _playerBody;

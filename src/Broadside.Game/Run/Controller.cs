@@ -56,7 +56,9 @@ public partial class Controller : Behaviour
     public int a;
     public Vector3 posicion = new(-8.1f, 4.5f, 0f);
     public int rondaMax;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public UiText? roundText;
     public int round = 1;
@@ -79,6 +81,7 @@ public partial class Controller : Behaviour
     public int probNormal, probRapido, probVida, probDamage, probDificil, probVeneno, probLuces, probBombas, probCuchilla;
     public int numero;
     public Entity? saving;
+    [FilledByHooks]
     public AudioSource? audioS;
     public AudioSource? moneySound;
     public float tempVudu;

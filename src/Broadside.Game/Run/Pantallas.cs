@@ -31,6 +31,7 @@ public class BotonPausa : Behaviour
 public class ResumeGame : Behaviour
 {
     public Entity? btnPausa, menu, mute;
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
@@ -55,6 +56,7 @@ public class BtnContinuar : Behaviour
     public Controller? scriptController;
     public Entity? shopBtn;
     public UiText? texto;
+    [FilledByHooks]
     public UiImage? img;
     public bool activo;
 
@@ -99,6 +101,7 @@ public class BtnContinuar : Behaviour
 /// <summary>The "Next round" label.</summary>
 public class TextNextRound : Behaviour
 {
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponent<UiText>();
@@ -113,6 +116,7 @@ public class TextNextRound : Behaviour
 public class TextSaving : Behaviour
 {
     public float timer;
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
@@ -185,6 +189,7 @@ public class FrasesMuerte : Behaviour
 /// <summary>The map's mute button.</summary>
 public class Mute : Behaviour
 {
+    [FilledByHooks]
     public UiImage? imageMute;
     public Sprite? mute, desmute;
 
@@ -220,6 +225,7 @@ public class ReturnMenu : Behaviour
 /// <summary>The labelled return-to-menu button.</summary>
 public class MainMenu : Behaviour
 {
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
