@@ -15,9 +15,9 @@ public enum Lector
 {
     /// <summary>The loader restores it.</summary>
     Cargador,
-    /// <summary>The map's start-up hook of every run ("RondaMax", "Mundo").</summary>
+    /// <summary>The map's start-up hook of every run: the best round and the world.</summary>
     Arranque,
-    /// <summary>The menu ("PartidaGuardada", "BarcoGuardado").</summary>
+    /// <summary>The menu: whether a run is saved, and its ship.</summary>
     Menu,
     /// <summary>The profile: the items obtained at least once.</summary>
     Perfil,
