@@ -115,6 +115,7 @@ public static class Program
         }
 
         var application = new DesktopApplication();
+        var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
         var services = new Services(
@@ -123,7 +124,7 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new UnavailableAds(),
+            ads: ads,
             notifications: new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
@@ -166,7 +167,11 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup)
+                {
+                    Ads = ads,
+                    Spanish = language == "Spanish",
+                };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }
