@@ -13,7 +13,7 @@ internal static class PartidaPreparada
         Directory.CreateDirectory(folder);
         var prefs = FilePreferenceStore.Open(folder, Console.Error.WriteLine);
         BroadsideGame.PrepareNewRun(prefs, world, ship);
-        var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+        var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
         BroadsideGame.Register(runtime);
         var scene = runtime.Scenes.LoadNow(BroadsideGame.MapScene);
         runtime.Step();

@@ -45,7 +45,7 @@ if (idle && frames == 0) frames = 20000;
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
-var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);

@@ -31,9 +31,13 @@ public class BarcoFantasma : Behaviour
     public int daño;
     public bool muerto;
     public float balaVelocidad;
+    [FilledByHooks]
     public Transform? indicador;
+    [FilledByHooks]
     public Body? rb2d;
+    [FilledByHooks]
     public AudioSource? disparoSound;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public float timerRoot;
     public float timerPoisoned;
@@ -42,7 +46,9 @@ public class BarcoFantasma : Behaviour
     public int modoDisparo;
     /// <summary>In mode 1: fading out (true) or back in (false).</summary>
     public bool desaparecer;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public float timer;
     public float distancia;

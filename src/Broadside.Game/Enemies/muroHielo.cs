@@ -18,9 +18,12 @@ public class muroHielo : Behaviour
     public const float Lado = 5f, TramoHorizontal = 5.5f, TramoVerticalBajo = -5.1f, TramoVerticalAlto = 4.55f;
 
     public int vida;
+    [FilledByHooks]
     public SpriteRenderer? sprRenderer;
     public Sprite? jodido;
+    [FilledByHooks]
     public Entity? jugador;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public Template? explosion;
     public Template? bala;

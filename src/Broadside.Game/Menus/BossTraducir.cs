@@ -12,6 +12,8 @@ public class BossTraducir : Behaviour
 {
     public const float Paso = 0.01f, Lleno = 0.99f, Apagado = 0.1f;
 
+    [FilledByHooks]
+
     public UiText? img;
     /// <summary>Full strength was reached: the banner is fading out.</summary>
     public bool activo;
