@@ -29,7 +29,6 @@ public partial class Controller
             if (mundo == 1) tipoboss = 1;
             else if (mundo == 2) tipoboss = 3;
             AparecerBoss(t, primero: true);
-            BossTraducir.empezar = true;
         }
         else if (round == 20 && !boss2)
         {
@@ -39,7 +38,6 @@ public partial class Controller
             if (mundo == 1) tipoboss = 2;
             else if (mundo == 2) tipoboss = 4;
             AparecerBoss(t, primero: false);
-            BossTraducir.empezar = true;
         }
         else if ((boss1 || boss2) && (!boss1Muerto || !boss2Muerto))
         {
@@ -61,6 +59,8 @@ public partial class Controller
         if (primero && mundo == 1) BarcoFantasma.barcoMuerto = false;
         else if (!primero && mundo == 1) BarcoHielo.barcoMuerto = false;
         Spawn(plantilla, PosicionBoss);
+        // Only a boss that came is announced: a world without one would show an empty scroll.
+        BossTraducir.empezar = true;
     }
 
     /// <summary>Ends the round once its quota is sunk and no boss lives; acts once per round.</summary>

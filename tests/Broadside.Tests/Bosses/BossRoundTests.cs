@@ -101,6 +101,7 @@ public class BossRoundTests
         Assert.Equal(total, Controller.killCount);
         Assert.Equal(oro, Controller.money);
         Assert.Equal(0, Controller.tipoboss);
+        Assert.False(BossTraducir.empezar);
         Assert.Equal(round == 20, h.Controller.victory!.ActiveSelf);
     }
 
