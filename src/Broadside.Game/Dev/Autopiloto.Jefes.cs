@@ -16,9 +16,6 @@ public sealed partial class Autopiloto
     /// <summary>Distance the pilot keeps from a boss: inside its own range and well inside the ice ship's 10 units.</summary>
     public float DistanciaJefe { get; set; } = 6.5f;
 
-    // Where the pilot can still steer; a gap whose spot lies beyond is no use.
-    private const float BordeX = 44f, BordeY = 34f;
-
     private enum FaseJefe { Libre, Apuntar, Parar, Fuego }
 
     private FaseJefe _faseJefe;
@@ -113,7 +110,7 @@ public sealed partial class Autopiloto
         if (timerJefe < _timerJefe - 0.1f) _anillos++;
         _timerJefe = timerJefe;
 
-        if (_hueco < 0 || rel.Length() > Broadside.Game.Enemies.Enemy.Alcance + 1f) _hueco = Cima(actual);
+        if (_hueco < 0 || rel.Length() > Enemy.Alcance + 1f) _hueco = Cima(actual);
         else _hueco = Cima(_hueco);
 
         // A gap whose drift already heads inwards is kept: every crossing of a line is a risk.
@@ -181,8 +178,6 @@ public sealed partial class Autopiloto
     }
 
     private const int Grados = 360;
-    // How far ahead the drift must stay inside the sea.
-    private const float Deriva = 18f;
     private readonly float[] _holgura = new float[Grados];
 
     // The smallest angle (radians) between bearing a and the eight lines as they look from a ship drifting with the boss.
