@@ -71,6 +71,27 @@ public class BossRoundTests
         Assert.Equal(0, h.Contar<BarcoFantasma>());
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_boss_tune_takes_over_from_the_sea_while_the_boss_lives(int mute)
+    {
+        var h = EnRonda(10);
+        h.Jugador.invulnerabilidad = true;
+        var mar = h.Scene.FindWithTag("GameController")!.GetComponent<AudioSource>()!;
+        var jefe = h.Scene.FindByName("MusicaJefe")!.GetComponent<AudioSource>()!;
+        Assert.Equal(Broadside.Game.Scenes.Sounds.MusicBoss, jefe.Clip);
+        Assert.True(mar.IsPlayingLoop);
+        Controller.muteGame = mute;
+        h.RunFrames(3);
+        Assert.Equal((false, mute == 0), (mar.IsPlayingLoop, jefe.IsPlayingLoop));
+        var g = h.Scene.FindBehaviour<BarcoFantasma>()!;
+        (g.vida, g.muerto) = (0, true);
+        Assert.True(h.RunUntil(() => Controller.boss1Muerto, 200));
+        h.RunFrames(1);
+        Assert.Equal((mute == 0, false), (mar.IsPlayingLoop, jefe.IsPlayingLoop));
+    }
+
     // A save made as a boss round begins has not spawned its boss yet: continuing brings it again.
     [Theory]
     [InlineData(10, "BarcoFantasma")]
