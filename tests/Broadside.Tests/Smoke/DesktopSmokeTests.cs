@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit;
 
 namespace Broadside.Tests.Smoke;
@@ -11,6 +12,27 @@ public class DesktopSmokeTests
     // World 1's sea: clearly blue, brighter in blue than in red and green.
     private static bool SeaBlue((byte R, byte G, byte B) c) => c.B >= 120 && c.B >= c.R + 50 && c.B >= c.G + 10;
     private static bool HeartRed((byte R, byte G, byte B) c) => c.R >= 150 && c.G <= 90 && c.B <= 90;
+
+    /// <summary>
+    /// What the map must show, with the canvas's 1920 x 1080 regions scaled to the picture (a window at 16:9 has no
+    /// bars); null when it does, else what is wrong.
+    /// </summary>
+    private static string? MapProblem(PngImage image)
+    {
+        double k = image.Width / 1920.0;
+        int S(int canvas) => (int)(canvas * k);
+        int colours = image.DistinctColours();
+        if (colours < 1000) return $"only {colours} distinct colours: the picture looks blank";
+        double sea = image.Share(0, 0, image.Width, image.Height, SeaBlue);
+        if (sea < 0.4) return $"only {sea:P0} of the picture is sea blue";
+        // The player's ship sits at the centre of the view.
+        double centreSea = image.Share(S(910), S(520), S(100), S(40), SeaBlue);
+        if (centreSea > 0.5) return $"the centre is {centreSea:P0} sea: no ship drawn there";
+        // The heart row in the top-left corner.
+        double red = image.Share(0, 0, S(640), S(160), HeartRed);
+        if (red < 0.02) return $"only {red:P1} of the top-left corner is heart red";
+        return null;
+    }
 
     [SkippableFact]
     public void The_map_opens_and_its_screenshot_shows_the_sea_the_ship_and_the_hearts()
@@ -26,17 +48,48 @@ public class DesktopSmokeTests
 
             var image = PngImage.Read(shot);
             Assert.Equal((1920, 1080), (image.Width, image.Height));
-            int colours = image.DistinctColours();
-            Assert.True(colours >= 1000, $"only {colours} distinct colours: the frame looks blank");
+            Assert.Null(MapProblem(image));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 
-            double sea = image.Share(0, 0, 1920, 1080, SeaBlue);
-            Assert.True(sea >= 0.4, $"only {sea:P0} of the frame is sea blue");
-            // The player's ship sits at the centre of the view.
-            double centreSea = image.Share(910, 520, 100, 40, SeaBlue);
-            Assert.True(centreSea <= 0.5, $"the centre is {centreSea:P0} sea: no ship drawn there");
-            // The heart row in the top-left corner.
-            double red = image.Share(0, 0, 640, 160, HeartRed);
-            Assert.True(red >= 0.02, $"only {red:P1} of the top-left corner is heart red");
+    // The screenshot above comes from the game's own canvas; this reads the window back from the X server, so a host
+    // that never puts the canvas into the window fails here.
+    [SkippableFact]
+    public void The_window_itself_shows_the_map_as_the_x_server_sees_it()
+    {
+        Skip.If(!HasDisplay, NoDisplay);
+        string folder = DesktopProgram.NewTempFolder();
+        string picture = Path.Combine(folder, "window.png");
+        try
+        {
+            using var game = DesktopProgram.Start(["--windowed", "--frames", "100000", "--seed", "1"]);
+            // However slow the machine, the map is on screen a while after start; look until it shows or time is up.
+            var clock = Stopwatch.StartNew();
+            string last = "the window never appeared";
+            while (clock.Elapsed < TimeSpan.FromSeconds(40))
+            {
+                Thread.Sleep(300);
+                Assert.False(game.Process.HasExited, $"the program ended early\n{game.Output}");
+                if (!XWindowPicture.TryCapture("Broadside", picture, out string problem))
+                {
+                    last = problem;
+                    continue;
+                }
+                var image = PngImage.Read(picture);
+                if ((image.Width, image.Height) != (1280, 720))
+                {
+                    last = $"the window is {image.Width} x {image.Height}, not the windowed 1280 x 720";
+                    continue;
+                }
+                string? wrong = MapProblem(image);
+                if (wrong == null) return;
+                last = wrong;
+            }
+            Assert.Fail($"after {clock.Elapsed.TotalSeconds:F0} s the window still does not show the map: {last}");
         }
         finally
         {
