@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Game.Persistence;
+using Broadside.Game.Run;
+using Broadside.Tests.Game;
 using Xunit;
 
 namespace Broadside.Tests.Persistence;
@@ -97,19 +99,35 @@ public class StoredFormTests
     }
 }
 
+[Collection(PartidaCollection.Name)]
 public class FreshProfileTests
 {
+    // An empty profile (only what the host leaves for a new run, less the world): what the game makes of it.
     [Fact]
     public void A_fresh_install_reads_world_one_sound_on_no_gems_no_save_no_world_two_and_no_achievements()
     {
-        var store = new MemoryPreferenceStore();
-        Assert.Equal(1, store.GetInt("Mundo", 1));
-        Assert.Equal(0, store.GetInt("Muted", 0));
-        Assert.Equal(0, store.GetInt("Gemas", 0));
-        Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(store));
-        Assert.False(PrefsX.GetBool(store, "Mundo2"));
-        Assert.Equal(new bool[23], PrefsX.GetBoolArray(store, "Logros", false, 23));
-        Assert.Equal(new bool[7], PrefsX.GetBoolArray(store, "DiasJugados", false, 7));
+        // Left over from an earlier run in this process: a fresh profile turns the sound back on.
+        Controller.muteGame = 1;
+        var h = new Harness(prefs: p => p.DeleteKey("Mundo"));
+        h.RunFrames(2);
+        Assert.Equal(1, h.Controller.mundo);
+        Assert.True(h.Scene.FindByName("marMundo1")!.ActiveSelf);
+        Assert.False(h.Scene.FindByName("marMundo2")!.ActiveSelf);
+        Assert.Equal(100, h.Controller.probNormal);
+
+        Assert.Equal(0, Controller.muteGame);
+        Assert.True(h.Controller.moneySound!.Enabled);
+        Assert.True(h.Controller.audioS!.Enabled);
+        var mute = h.Scene.FindByName("Mute")!;
+        mute.SetActive(true);
+        h.RunFrames(1);
+        var boton = mute.GetComponent<Mute>()!;
+        Assert.Same(boton.desmute, boton.imageMute!.Sprite);
+
+        Assert.Equal((0L, 1, 1), (Controller.money, h.Controller.round, h.Prefs.GetInt("NumPartidas")));
+        Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(h.Prefs));
+        foreach (string key in new[] { "Mundo2", "Gemas", "Logros", "LogroMoney", "LogroGolpeadoBoss", "Boss2Destruido", "RondaMax", "PartidaGuardada" })
+            Assert.False(h.Prefs.HasKey(key), $"a fresh run wrote {key}");
     }
 
     [Theory]
