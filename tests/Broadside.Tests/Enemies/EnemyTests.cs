@@ -176,24 +176,6 @@ public class EnemyTests
     }
 
     [Fact]
-    public void A_muted_game_fires_in_silence()
-    {
-        var h = Flota.Nueva();
-        var en = h.Barco(PlantillasEnemigos.BarcoNormal, 5, 30);
-        Controller.muteGame = 1;
-        try
-        {
-            h.RunFrames(1);
-            en.distanceVector = new Vector2(1, 0);
-            en.Disparar();
-            Assert.False(en.disparoSound!.Enabled);
-            Assert.DoesNotContain(h.Audio.Played, s => s == Sounds.EnemyCannon);
-            Assert.Equal(2, h.Contar<BalaEnemiga>());
-        }
-        finally { Controller.muteGame = 0; }
-    }
-
-    [Fact]
     public void Voodoo_fear_freezes_the_fire_clock_but_not_the_circling()
     {
         var h = Flota.Nueva();

@@ -71,14 +71,14 @@ public class StoredFormTests
 
     // Damaged stores: every form reads as its default or empty, never throws.
     [Theory]
-    [InlineData("not base64 !!", "default", "empty", "default")]
-    [InlineData("", "zero", "empty", "empty")]
-    [InlineData("AQAAgD8AAABA", "zero", "empty", "empty")]        // code 1, two floats
-    [InlineData("AAAAgD8=", "zero", "empty", "empty")]            // code 0, one float
-    [InlineData("BAAAgD8AAABAAA==", "zero", "empty", "empty")]    // code 4, 9 value bytes
-    [InlineData("AgMAAAA=", "zero", "empty", "empty")]            // code 2, count 3, no bits
-    [InlineData("AgAAAA==", "zero", "empty", "empty")]            // code 2, 4 bytes only
-    public void Damaged_text_reads_safely(string text, string vector, string array, string bools)
+    [InlineData("not base64 !!", "default", "default")]
+    [InlineData("", "zero", "empty")]
+    [InlineData("AQAAgD8AAABA", "zero", "empty")]        // code 1, two floats
+    [InlineData("AAAAgD8=", "zero", "empty")]            // code 0, one float
+    [InlineData("BAAAgD8AAABAAA==", "zero", "empty")]    // code 4, 9 value bytes
+    [InlineData("AgMAAAA=", "zero", "empty")]            // code 2, count 3, no bits
+    [InlineData("AgAAAA==", "zero", "empty")]            // code 2, 4 bytes only
+    public void Damaged_text_reads_safely(string text, string vector, string bools)
     {
         var store = new MemoryPreferenceStore();
         store.SetString("k", text);
@@ -86,7 +86,6 @@ public class StoredFormTests
         Assert.Equal(vector == "default" ? d : Vector2.Zero, PrefsX.GetVector2(store, "k", d));
         Assert.Empty(PrefsX.GetVector2Array(store, "k"));
         Assert.Equal(bools == "default" ? new[] { false, false } : Array.Empty<bool>(), PrefsX.GetBoolArray(store, "k", false, 2));
-        _ = array;
     }
 
     [Fact]
