@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Enemies;
+using Broadside.Game.Persistence;
 using Broadside.Game.Run;
 using Broadside.Game.Scenes;
 using Broadside.Tests.Enemies;
@@ -100,7 +101,7 @@ public class MuteTests
     {
         // The opposite of the stored setting is left over from an earlier run: the run must read the stored one.
         Controller.muteGame = silencio == "stored" ? 0 : 1;
-        var (h, clip, act) = Preparar(evento, silencio == "stored" ? p => p.SetInt("Muted", 1) : null);
+        var (h, clip, act) = Preparar(evento, silencio == "stored" ? p => p.SetInt(Claves.Muted, 1) : null);
         if (silencio == "button")
         {
             var mute = h.Scene.FindByName("Mute")!;

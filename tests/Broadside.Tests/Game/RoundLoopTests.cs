@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Persistence;
 using Broadside.Game.Run;
 using Xunit;
 
@@ -214,21 +215,21 @@ public class RoundLoopTests
     {
         var h = new Harness(world: world);
         h.RunFrames(2);
-        Assert.False(h.Prefs.HasKey("LogroGolpeadoBoss1"));
+        Assert.False(h.Prefs.HasKey(Claves.LogroGolpeadoBoss1));
         h.Controller.round = 9;
         PulsarSiguiente(h);
         Assert.Equal(10, h.Controller.round);
-        Assert.Equal(flag1, h.Prefs.GetInt("LogroGolpeadoBoss1") == 1);
-        Assert.False(h.Prefs.HasKey("LogroGolpeadoBoss"));
+        Assert.Equal(flag1, h.Prefs.GetInt(Claves.LogroGolpeadoBoss1) == 1);
+        Assert.False(h.Prefs.HasKey(Claves.LogroGolpeadoBoss));
         if (hitInRound10)
         {
             h.Hit("BalaDamage");
             h.RunFrames(1);
-            Assert.Equal(0, h.Prefs.GetInt("LogroGolpeadoBoss1"));
+            Assert.Equal(0, h.Prefs.GetInt(Claves.LogroGolpeadoBoss1));
         }
         PulsarSiguiente(h);
         Assert.Equal(11, h.Controller.round);
-        Assert.Equal(flagBoss, h.Prefs.GetInt("LogroGolpeadoBoss") == 1);
+        Assert.Equal(flagBoss, h.Prefs.GetInt(Claves.LogroGolpeadoBoss) == 1);
     }
 
     [Theory]

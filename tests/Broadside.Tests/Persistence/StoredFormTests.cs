@@ -107,7 +107,7 @@ public class FreshProfileTests
     {
         // Left over from an earlier run in this process: a fresh profile turns the sound back on.
         Controller.muteGame = 1;
-        var h = new Harness(prefs: p => p.DeleteKey("Mundo"));
+        var h = new Harness(prefs: p => p.DeleteKey(Claves.Mundo));
         h.RunFrames(2);
         Assert.Equal(1, h.Controller.mundo);
         Assert.True(h.Scene.FindByName("marMundo1")!.ActiveSelf);
@@ -123,9 +123,9 @@ public class FreshProfileTests
         var boton = mute.GetComponent<Mute>()!;
         Assert.Same(boton.desmute, boton.imageMute!.Sprite);
 
-        Assert.Equal((0L, 1, 1), (Controller.money, h.Controller.round, h.Prefs.GetInt("NumPartidas")));
+        Assert.Equal((0L, 1, 1), (Controller.money, h.Controller.round, h.Prefs.GetInt(Claves.NumPartidas)));
         Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(h.Prefs));
-        foreach (string key in new[] { "Mundo2", "Gemas", "Logros", "LogroMoney", "LogroGolpeadoBoss", "Boss2Destruido", "RondaMax", "PartidaGuardada" })
+        foreach (string key in new[] { Claves.Mundo2, Claves.Gemas, Claves.Logros, Claves.LogroMoney, Claves.LogroGolpeadoBoss, Claves.Boss2Destruido, Claves.RondaMax, Claves.PartidaGuardada })
             Assert.False(h.Prefs.HasKey(key), $"a fresh run wrote {key}");
     }
 

@@ -3,7 +3,18 @@ using Xunit;
 
 namespace Broadside.Tests.Smoke;
 
+/// <summary>
+/// The window tests run with no other test at the same time: without a window manager a window that has not drawn yet
+/// shows whatever lay beneath it, and another test's game window there would pass for this one's picture.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class DesktopWindowCollection
+{
+    public const string Name = "Desktop window";
+}
+
 /// <summary>Starts the real desktop program and checks what it shows and how it ends.</summary>
+[Collection(DesktopWindowCollection.Name)]
 public class DesktopSmokeTests
 {
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -74,7 +85,7 @@ public class DesktopSmokeTests
             {
                 Thread.Sleep(300);
                 Assert.False(game.Process.HasExited, $"the program ended early\n{game.Output}");
-                if (!XWindowPicture.TryCapture("Broadside", picture, out string problem))
+                if (!XWindowPicture.TryCapture("Broadside", game.Process.Id, picture, out string problem))
                 {
                     last = problem;
                     continue;

@@ -1,33 +1,43 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using System.Text.RegularExpressions;
+using System.Globalization;
 
 namespace Broadside.Tests.Smoke;
 
 /// <summary>
-/// Reads a window's picture back from the X server (x11-utils' <c>xwininfo</c> finds it, ImageMagick's <c>import</c>
-/// reads it), so what is checked is what the window really shows, not what the game drew into its own canvas.
+/// Reads a window's picture back from the X server (xdotool finds the window and raises it, ImageMagick's
+/// <c>import</c> reads it), so what is checked is what the window really shows, not what the game drew into its own
+/// canvas. Without a window manager nothing is composited: an overlapped window reads as whatever lies on top of
+/// it, so the window is raised first.
 /// </summary>
-public static partial class XWindowPicture
+public static class XWindowPicture
 {
     private static readonly TimeSpan ToolLimit = TimeSpan.FromSeconds(20);
 
-    [GeneratedRegex(@"Window id: (0x[0-9a-fA-F]+)")]
-    private static partial Regex WindowId();
-
-    /// <summary>Writes the picture of the window named <paramref name="title"/> to a PNG; false with the reason when it cannot.</summary>
-    public static bool TryCapture(string title, string pngPath, out string problem)
+    /// <summary>
+    /// Writes the picture of the window named <paramref name="title"/> that belongs to process <paramref name="pid"/>
+    /// (other tests may have windows of the same name open) to a PNG; false with the reason when it cannot.
+    /// </summary>
+    public static bool TryCapture(string title, int pid, string pngPath, out string problem)
     {
         // import waits for a click when the window does not exist: find it first.
-        var (code, output) = Tool("xwininfo", "x11-utils", "-name", title);
-        var id = WindowId().Match(output);
-        if (code != 0 || !id.Success)
+        var (code, found) = Tool("xdotool", "xdotool", "search", "--all", "--onlyvisible",
+            "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$");
+        string? id = found.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
+            .FirstOrDefault(line => line.All(char.IsAsciiDigit));
+        if (code != 0 || id == null)
         {
-            problem = $"no window named {title} ({output.Trim()})";
+            problem = $"process {pid} shows no window named {title} yet";
+            return false;
+        }
+        (code, string output) = Tool("xdotool", "xdotool", "windowraise", id);
+        if (code != 0)
+        {
+            problem = $"xdotool windowraise exit code {code}: {output.Trim()}";
             return false;
         }
         File.Delete(pngPath);
-        (code, output) = Tool("import", "imagemagick", "-silent", "-window", id.Groups[1].Value, "PNG24:" + pngPath);
+        (code, output) = Tool("import", "imagemagick", "-silent", "-window", id, "PNG24:" + pngPath);
         problem = code == 0 ? "" : $"import exit code {code}: {output.Trim()}";
         return code == 0 && File.Exists(pngPath);
     }
