@@ -67,40 +67,59 @@ public class DesktopSmokeTests
         }
     }
 
+    /// <summary>The share of pixels that differ between two pictures of the same size.</summary>
+    private static double Changed(PngImage a, PngImage b)
+    {
+        long differ = 0;
+        for (int i = 0; i < a.Rgb.Length; i += 3)
+            if (a.Rgb[i] != b.Rgb[i] || a.Rgb[i + 1] != b.Rgb[i + 1] || a.Rgb[i + 2] != b.Rgb[i + 2]) differ++;
+        return differ / (a.Rgb.Length / 3.0);
+    }
+
     // The screenshot above comes from the game's own canvas; this reads the window back from the X server, so a host
-    // that never puts the canvas into the window fails here.
+    // that never puts the canvas into the window fails here. The pilot sails, so the sea moves under the camera: two
+    // pictures a moment apart must both show the map and differ, which a window that stopped drawing (or never drew,
+    // showing what lay beneath it) cannot do.
     [SkippableFact]
-    public void The_window_itself_shows_the_map_as_the_x_server_sees_it()
+    public void The_window_itself_shows_the_live_map_as_the_x_server_sees_it()
     {
         Skip.If(!HasDisplay, NoDisplay);
         string folder = DesktopProgram.NewTempFolder();
         string picture = Path.Combine(folder, "window.png");
         try
         {
-            using var game = DesktopProgram.Start(["--windowed", "--frames", "100000", "--seed", "1"]);
+            using var game = DesktopProgram.Start(["--windowed", "--autopilot", "--frames", "100000", "--seed", "1"]);
             // However slow the machine, the map is on screen a while after start; look until it shows or time is up.
             var clock = Stopwatch.StartNew();
             string last = "the window never appeared";
+            PngImage? before = null;
             while (clock.Elapsed < TimeSpan.FromSeconds(40))
             {
-                Thread.Sleep(300);
+                Thread.Sleep(400);
                 Assert.False(game.Process.HasExited, $"the program ended early\n{game.Output}");
                 if (!XWindowPicture.TryCapture("Broadside", game.Process.Id, picture, out string problem))
                 {
-                    last = problem;
+                    (last, before) = (problem, null);
                     continue;
                 }
                 var image = PngImage.Read(picture);
-                if ((image.Width, image.Height) != (1280, 720))
+                string? wrong = (image.Width, image.Height) != (1280, 720)
+                    ? $"the window is {image.Width} x {image.Height}, not the windowed 1280 x 720"
+                    : MapProblem(image);
+                if (wrong != null)
                 {
-                    last = $"the window is {image.Width} x {image.Height}, not the windowed 1280 x 720";
+                    (last, before) = (wrong, null);
                     continue;
                 }
-                string? wrong = MapProblem(image);
-                if (wrong == null) return;
-                last = wrong;
+                if (before != null)
+                {
+                    double changed = Changed(before, image);
+                    if (changed >= 0.05) return;
+                    last = $"only {changed:P1} of the window changed in 0.4 s while the ship sails: the picture is not live";
+                }
+                before = image;
             }
-            Assert.Fail($"after {clock.Elapsed.TotalSeconds:F0} s the window still does not show the map: {last}");
+            Assert.Fail($"after {clock.Elapsed.TotalSeconds:F0} s the window still does not show the live map: {last}");
         }
         finally
         {
