@@ -108,10 +108,10 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData("barcoNormal", 4f)]
-    [InlineData("barcoRapido", 3f)]
-    [InlineData("barcoFuerte", 3f)]
-    public void The_first_pair_comes_the_interval_after_the_ship_comes_into_range(string plantilla, float intervalo)
+    [InlineData("barcoNormal", 4f, 8f)]
+    [InlineData("barcoRapido", 3f, 8f)]
+    [InlineData("barcoFuerte", 3f, 10f)]
+    public void The_first_pair_comes_the_interval_after_the_ship_comes_into_range(string plantilla, float intervalo, float velBala)
     {
         var h = Flota.Nueva();
         var en = h.Barco(Plantilla(plantilla), 0, 15);
@@ -131,7 +131,7 @@ public class EnemyTests
         var haciaJugador = Vector2.Normalize(-en.Transform.Position.XY());
         var v0 = balas[0].Body!.Velocity;
         var v1 = balas[1].Body!.Velocity;
-        Assert.Equal(en.balaVelocidad, v0.Length(), 3);
+        Assert.Equal(velBala, v0.Length(), 3);
         Assert.True(Vector2.Dot(Vector2.Normalize(v0), haciaJugador) > 0.99f);
         Assert.Equal(-v0.X, v1.X, 4);
         Assert.Equal(-v0.Y, v1.Y, 4);
