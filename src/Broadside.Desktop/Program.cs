@@ -22,6 +22,12 @@ public sealed record HostedGame(
     /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
     public Func<Runtime, Action>? Autopilot { get; init; }
 
+    /// <summary>The scene a command-line shortcut into a run opens on, skipping the first scene.</summary>
+    public string? RunScene { get; init; }
+
+    /// <summary>Gives the game the system language at start.</summary>
+    public Action<string>? SetLanguage { get; init; }
+
     public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All)
     {
         PrepareContinue = prefs =>
@@ -31,6 +37,8 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+        RunScene = BroadsideGame.MapScene,
+        SetLanguage = BroadsideGame.SetLanguage,
     };
 }
 
@@ -113,6 +121,9 @@ public static class Program
         var application = new DesktopApplication();
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
+        game.SetLanguage?.Invoke(language);
+        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
+        using var notifications = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -120,20 +131,25 @@ public static class Program
             application: application,
             audio: audio,
             ads: new InstantRewardedAds(),
-            notifications: new RecordingNotifications());
+            notifications: notifications != null ? notifications : new RecordingNotifications());
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
-        // Until the game has a menu, a start is a new run of the chosen world and ship, or the saved run with --continue.
-        if (options.Continue)
+        // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
+        string startScene = game.StartScene;
+        if (options.SkipsMenu && game.RunScene != null)
         {
-            if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+            startScene = game.RunScene;
+            if (options.Continue)
             {
-                HostLog.Write("There is no saved run to continue; a new run starts instead.");
-                game.PrepareNewRun(preferences, options.World, options.Ship);
+                if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+                {
+                    HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                    game.PrepareNewRun(preferences, options.World, options.Ship);
+                }
             }
+            else game.PrepareNewRun(preferences, options.World, options.Ship);
         }
-        else game.PrepareNewRun(preferences, options.World, options.Ship);
 
         // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
         Console.CancelKeyPress += (_, e) =>
@@ -152,7 +168,7 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup);
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }

@@ -1,4 +1,5 @@
 using Broadside.Engine;
+using Broadside.Game.Persistence;
 using Broadside.Game.Scenes;
 
 namespace Broadside.Game;
@@ -9,40 +10,42 @@ public static class BroadsideGame
     public const string MapScene = "Map1";
     public const string MenuScene = "Main Menu";
 
-    /// <summary>The scene the program opens on (the map until the menu exists).</summary>
-    public static string StartScene => MapScene;
+    /// <summary>The scene the program opens on.</summary>
+    public static string StartScene => MenuScene;
 
     public static void Register(Runtime runtime)
     {
+        runtime.Scenes.Register(MenuScene, Scenes.MenuScene.Build);
         runtime.Scenes.Register(MapScene, MapScene1.Build);
     }
 
-    /// <summary>Back to the menu; while the game has no menu scene, a fresh run of the map starts instead.</summary>
-    public static void VolverAlMenu(Runtime runtime)
+    /// <summary>
+    /// Both language holders, set once when the program starts: a start that skips the menu (a command-line shortcut)
+    /// still finds the menu's holder set for the texts of the map that read it.
+    /// </summary>
+    public static void SetLanguage(string name)
     {
-        if (runtime.Scenes.IsRegistered(MenuScene))
-        {
-            runtime.Scenes.Load(MenuScene);
-            return;
-        }
-        runtime.Services.Preferences.SetInt("CargarPartida", 0);
-        runtime.Scenes.Load(MapScene);
+        Meta.GameController.idioma = name;
+        Run.Controller.idioma = name;
     }
 
+    /// <summary>Back to the menu (the map's return buttons).</summary>
+    public static void VolverAlMenu(Runtime runtime) => runtime.Scenes.Load(MenuScene);
+
     /// <summary>Leaves the instruction to continue the saved run.</summary>
-    public static void PrepareContinue(IPreferenceStore prefs) => prefs.SetInt("CargarPartida", 1);
+    public static void PrepareContinue(IPreferenceStore prefs) => prefs.SetInt(Claves.CargarPartida, 1);
 
     /// <summary>Whether a saved run can be continued.</summary>
-    public static bool HasSavedRun(IPreferenceStore prefs) => prefs.GetInt("PartidaGuardada", 0) == 1;
+    public static bool HasSavedRun(IPreferenceStore prefs) => prefs.GetInt(Claves.PartidaGuardada, 0) == 1;
 
     /// <summary>Leaves the instructions a new run reads: the world, a fresh start and the ship type.</summary>
     public static void PrepareNewRun(IPreferenceStore prefs, int world, int shipType)
     {
         prefs.Batch(() =>
         {
-            prefs.SetInt("Mundo", world);
-            prefs.SetInt("CargarPartida", 0);
-            prefs.SetInt("TipoBarco", shipType);
+            prefs.SetInt(Claves.Mundo, world);
+            prefs.SetInt(Claves.CargarPartida, 0);
+            prefs.SetInt(Claves.TipoBarco, shipType);
         });
     }
 }

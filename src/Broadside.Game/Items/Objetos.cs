@@ -38,7 +38,7 @@ public partial class Objetos : Behaviour
 
     public override void OnStart()
     {
-        string caption = Idioma.Texto(Controller.idioma, "Seleccionar", "Select");
+        string caption = Idioma.Texto(Meta.GameController.idioma, "Seleccionar", "Select");
         if (texto1 != null) texto1.Text = caption;
         if (texto2 != null) texto2.Text = caption;
         // The first showing draws a second time, as the chest always has, but the weights move only once

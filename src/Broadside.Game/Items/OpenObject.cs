@@ -30,7 +30,7 @@ public class OpenObject : Behaviour
         interfaz?.SetActive(true);
         if (sprInterfaz != null) sprInterfaz.Sprite = item.Imagen;
         if (stats != null) stats.Sprite = item.Stat;
-        string idioma = Controller.idioma;
+        string idioma = Meta.GameController.idioma;
         if (nombre != null) nombre.Text = item.Nombre(idioma);
         if (descr != null) descr.Text = Catalogo.Ajustar(item.Descripcion(idioma), caracteresLinea);
     }

@@ -67,6 +67,9 @@ public sealed class SonidoClick : Behaviour
 {
     private AudioSource? _fuente;
 
+    /// <summary>In the menu the profile's mute flag applies, in the map the run's.</summary>
+    public bool menu;
+
     public override void OnCreate()
     {
         _fuente = Entity.GetComponent<AudioSource>();
@@ -75,6 +78,6 @@ public sealed class SonidoClick : Behaviour
 
     private void Sonar(Broadside.Engine.UI.UiButton _)
     {
-        if (Run.Controller.muteGame == 0) _fuente?.Play();
+        if ((menu ? Meta.GameController.muted : Run.Controller.muteGame) == 0) _fuente?.Play();
     }
 }

@@ -26,6 +26,8 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
+        // As the host does at start: both language holders.
+        BroadsideGame.SetLanguage(language);
         Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
         BroadsideGame.Register(Runtime);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
