@@ -208,7 +208,10 @@ public sealed class UiSystem
         else if (up || down || left || right)
         {
             var dir = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (down ? 1 : 0) - (up ? 1 : 0));
-            Focused = Toward(Focused, dir) ?? Focused;
+            var toward = Toward(Focused, dir);
+            if (toward != null) Focused = toward;
+            // Nothing further that way: an uncovered scroll view is scrolled instead, so a list without buttons can be read.
+            else if (dir.Y != 0 && UncoveredScroll() is { } view) view.Offset += dir.Y * view.WheelStep;
         }
         RevealFocused();
 
@@ -280,6 +283,19 @@ public sealed class UiSystem
             }
         }
         return best;
+    }
+
+    private ScrollArea? UncoveredScroll()
+    {
+        var all = _scene.Entities;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var scroll = all[i].Rect != null ? all[i].GetComponent<ScrollArea>() : null;
+            if (scroll == null || !all[i].ActiveInHierarchy) continue;
+            var top = HitTest(all[i].Rect!.ScreenRect.Center);
+            if (top != null && top.GetComponentInParent<ScrollArea>() == scroll) return scroll;
+        }
+        return null;
     }
 
     // A focused button inside a scroll view is scrolled into the shown part.
