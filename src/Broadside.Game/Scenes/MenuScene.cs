@@ -13,7 +13,7 @@ public static class MenuScene
     public static readonly Sprite Estandarte = Sprite.Get("estandarte");
 
     /// <summary>Where the decorative ship sails, below the buttons.</summary>
-    public const float AlturaBarco = -4.1f;
+    public const float AlturaBarco = -3.3f;
 
     // The main panel's column of buttons, top to bottom. Buttons that come later (ships, items, free gems, options,
     // credits) take a row of their own here; the rows below move down by one step.
