@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Menus;
 using Broadside.Game.Meta;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
@@ -58,7 +59,7 @@ public static class MenuScene
         var clickSource = click.AddComponent<AudioSource>();
         clickSource.Clip = Sounds.Click;
         clickSource.Volume = 0.35f;
-        click.AddComponent<SonidoClick>().menu = true;
+        click.AddComponent<SonidoClickMenu>();
 
         // Interface ---------------------------------------------------------------------------------
         var canvas = Ui.Canvas(scene);
@@ -67,7 +68,7 @@ public static class MenuScene
         Ui.Image(titulo, Estandarte, blocks: false).PreserveAspect = true;
         Ui.Label(scene, titulo, "Texto", "BROADSIDE", 112, color: Ui.Gold, offset: new Vector2(0, -4));
 
-        var gemasBox = Ui.Node(scene, "Gemas", canvas, Ui.TopLeft, new Vector2(40, 36), new Vector2(320, 80));
+        var gemasBox = Ui.Node(scene, "ContadorGemas", canvas, Ui.TopLeft, new Vector2(40, 36), new Vector2(320, 80));
         var gemaIcon = Ui.Node(scene, "Icono", gemasBox, Ui.MiddleLeft, Vector2.Zero, new Vector2(72, 72), new Vector2(0, 0.5f));
         Ui.Image(gemaIcon, ArtMenu.IconoGemas, blocks: false).PreserveAspect = true;
         var gemasText = Ui.Label(scene, gemasBox, "Texto", "0", 54, TextAlign.Left, Color.FromBytes(0xbf, 0xe6, 0xff), offset: new Vector2(90, 0));

@@ -26,16 +26,18 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
+        Ads = new InstantRewardedAds();
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads), seed);
+        BroadsideGame.Register(Runtime);
         // As the host does at start: both language holders.
         BroadsideGame.SetLanguage(language);
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
-        BroadsideGame.Register(Runtime);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
     }
 
     public MemoryPreferenceStore Prefs { get; }
     public RecordingApplication App { get; }
     public SilentAudio Audio { get; }
+    public InstantRewardedAds Ads { get; }
     public Runtime Runtime { get; }
     public Scene Scene { get; private set; }
 

@@ -15,9 +15,10 @@ public sealed class MenuHarness
         App = new RecordingApplication();
         Clock = new FixedClock(now ?? new DateTime(2026, 4, 10, 18, 0, 0));
         Notifications = new RecordingNotifications();
-        BroadsideGame.SetLanguage(language);
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), Clock, App, new SilentAudio(), notifications: Notifications), 1);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), Clock, App, new SilentAudio(), notifications: Notifications), 1);
         BroadsideGame.Register(Runtime);
+        // As the host does at start: both language holders, once the game's state is reset.
+        BroadsideGame.SetLanguage(language);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
         RunFrames(1);
     }

@@ -117,7 +117,7 @@ public class MenuWindowTests
             console.WaitFor("click BtnPlay", ref seen, limit);
             Thread.Sleep(300);
             Key("Return");
-            int mundo = console.WaitFor("click Mundo1", ref seen, limit);
+            int mundo = console.WaitFor("click BotonMundo1", ref seen, limit);
             // The loading panel holds for four seconds, then the map.
             int mapa = console.WaitFor("scene Map1", ref seen, limit);
             Assert.InRange(mapa - mundo, 239, 241);
