@@ -21,8 +21,6 @@ public static class MenuScene
     public const float PrimeraFila = 330f, PasoFila = 150f;
     public static readonly Vector2 TamañoJugar = new(600, 140), TamañoFila = new(520, 118);
 
-    public sealed record Refs(GameController Controller, Entity Interfaz, PantallasMenu.Paneles Paneles);
-
     public static void Build(Scene scene)
     {
         // World: the sea and the ship sailing across it.
