@@ -141,9 +141,11 @@ public static class Program
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
