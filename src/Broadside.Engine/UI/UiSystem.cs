@@ -191,6 +191,7 @@ public sealed class UiSystem
             collected = true;
             Focused = Default();
             if (Focused == null) return false;
+            RevealFocused();
         }
         bool up = input.WasPressed(InputAction.Up), down = input.WasPressed(InputAction.Down);
         bool left = input.WasPressed(InputAction.Left), right = input.WasPressed(InputAction.Right);
