@@ -251,7 +251,9 @@ public class BarcoFantasma : Behaviour
 
     private void Pagar()
     {
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        OroFlotante.Mostrar(Scene, Transform.Position, oro);
         muerto = true;
     }
 

@@ -135,6 +135,7 @@ public class BarcoHielo : Behaviour
         if (vida > 0 || muerto) return;
         // A fixed sum for a sinking by poison, and the boss counts as gone at once.
         Controller.money += OroVeneno;
+        OroFlotante.Mostrar(Scene, Transform.Position, OroVeneno);
         muerto = true;
         Hundido();
     }
@@ -246,7 +247,9 @@ public class BarcoHielo : Behaviour
         cambiarSprites();
         if (vida <= 0 && !muerto)
         {
-            Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+            long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+            Controller.money += oro;
+            OroFlotante.Mostrar(Scene, Transform.Position, oro);
             muerto = true;
         }
     }

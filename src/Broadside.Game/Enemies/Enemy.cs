@@ -298,7 +298,9 @@ public class Enemy : Behaviour
     // Paid once per ship, whether a shot or the poison sinks it.
     private void Hundir()
     {
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        OroFlotante.Mostrar(Scene, Transform.Position, oro);
         Controller.maximo -= 1;
         muerto = true;
     }

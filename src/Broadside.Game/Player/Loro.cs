@@ -145,7 +145,9 @@ public partial class Loro : Behaviour
                 regreso = true;
                 if (spMoneda != null) spMoneda.Enabled = false;
                 if (monedaSound != null && monedaSound.Enabled) monedaSound.Play();
-                Controller.money += OroDelLoro(Services.Preferences.GetInt(Claves.TipoBarco, 0));
+                long oro = OroDelLoro(Services.Preferences.GetInt(Claves.TipoBarco, 0));
+                Controller.money += oro;
+                OroFlotante.Mostrar(Scene, c, oro);
             }
         }
         // A straight line: the parrot does not follow a moving coin.

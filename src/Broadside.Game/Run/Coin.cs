@@ -50,7 +50,12 @@ public partial class Coin : Behaviour
 
     public override void OnRemoved()
     {
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        // Brought in by the parrot, it pays where the parrot lands.
+        bool traida = spRenderer != null && !spRenderer.Enabled;
+        var jugador = traida ? FindWithTag("Player") : null;
+        OroFlotante.Mostrar(Scene, jugador != null ? jugador.Transform.Position : Transform.Position, oro);
         Loro.regreso = true;
         numMonedas -= 1;
         Controller.posMoneda = Registro.Quitar(this);

@@ -52,6 +52,7 @@ public static class MapScene1
         // The voodoo tint lies under the whole interface.
         var vuduFondo = PantallasPausaLoro.FondoVudu(scene);
         var canvas = Ui.Canvas(scene);
+        PlantillasEfectos.Construir(scene, canvas);
 
         // Right of where a full first line of six hearts ends (x ≈ 690 px).
         var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(-10, 24), new Vector2(400, 80));
