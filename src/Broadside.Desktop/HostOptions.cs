@@ -26,6 +26,8 @@ public sealed class HostOptions
     public bool SkipsMenu { get; private set; }
     /// <summary>Sponsor breaks never finish loading, so the game's video buttons do nothing.</summary>
     public bool AdsFail { get; private set; }
+    /// <summary>Heavy hits do not shake the view.</summary>
+    public bool NoShake { get; private set; }
 
     public const string Usage =
         """
@@ -40,6 +42,7 @@ public sealed class HostOptions
           --continue          skip the menu: continue the saved run (a new run starts when there is none)
           --autopilot         skip the menu: the scripted pilot sails, fights and shops (a demo)
           --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
+          --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --help              show this text
@@ -89,6 +92,9 @@ public sealed class HostOptions
                     break;
                 case "--ads-fail":
                     o.AdsFail = true;
+                    break;
+                case "--no-shake":
+                    o.NoShake = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

@@ -28,6 +28,9 @@ public sealed record HostedGame(
     /// <summary>Gives the game the system language at start, once its scenes are registered.</summary>
     public Action<string>? SetLanguage { get; init; }
 
+    /// <summary>Turns the view's shake on heavy hits on or off, once its scenes are registered.</summary>
+    public Action<bool>? SetShake { get; init; }
+
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
     public IReadOnlySet<string>? KnownGaps { get; init; }
 
@@ -42,6 +45,7 @@ public sealed record HostedGame(
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
+        SetShake = BroadsideGame.SetShake,
         KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
@@ -140,6 +144,7 @@ public static class Program
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
+        game.SetShake?.Invoke(!options.NoShake);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
         var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();

@@ -80,7 +80,7 @@ public sealed class WorldRenderer
             SpriteRenderer? r = null;
             for (int c = 0; c < comps.Count; c++)
                 if (comps[c] is SpriteRenderer sr) { r = sr; break; }
-            if (r == null || !r.Enabled || r.Sprite == null || !(r.Color.A > 0f) || !e.ActiveInHierarchy) continue;
+            if (r == null || !r.Enabled || r.Sprite == null || !(r.Color.A > 0f) || FeedbackLooks.Gone(r) || !e.ActiveInHierarchy) continue;
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
             _items[_count++] = new Item { Order = r.Order, Id = e.Id, Renderer = r };
         }
@@ -117,11 +117,23 @@ public sealed class WorldRenderer
         var effects = SpriteEffects.None;
         if (scale.X < 0f) effects |= SpriteEffects.FlipHorizontally;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
-        float k = view.PixelsPerUnit / TexelsPerUnit;
+        float k = view.PixelsPerUnit / TexelsPerUnit * FeedbackLooks.Scale(r);
         Use(batch, ref current, sampler);
-        batch.Draw(texture, view.ToCanvas(pos.X, pos.Y), null, Premultiply(r.Color), -t.Rotation * (MathF.PI / 180f),
+        batch.Draw(texture, view.ToCanvas(pos.X, pos.Y), null, FeedbackLooks.Tint(r), -t.Rotation * (MathF.PI / 180f),
             new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), new XVector2(sx * k, sy * k), effects, 0f);
+        if (FeedbackLooks.Flash(r, out var add)) DrawFlash(batch, ref current, sampler, texture, view.ToCanvas(pos.X, pos.Y), add, -t.Rotation * (MathF.PI / 180f), new XVector2(sx * k, sy * k), effects);
         return true;
+    }
+
+    // The hit's flash: the same drawing once more, added on top, in a batch of its own.
+    private void DrawFlash(SpriteBatch batch, ref SamplerState? current, SamplerState sampler, Texture2D texture, XVector2 at, XColor add,
+        float rotation, XVector2 scale, SpriteEffects effects)
+    {
+        if (current != null) batch.End();
+        batch.Begin(SpriteSortMode.Deferred, FeedbackLooks.Add, sampler, DepthStencilState.None, _rasterizer);
+        batch.Draw(texture, at, null, add, rotation, new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), scale, effects, 0f);
+        batch.End();
+        current = null;
     }
 
     private bool DrawTiled(SpriteBatch batch, SpriteRenderer r, Texture2D texture, in View view, ref SamplerState? current, SamplerState sampler)

@@ -22,6 +22,8 @@ public class BalaEnemiga : Behaviour
     };
 
     public Template? explosionDisparo;
+    /// <summary>Left where the shot falls into the sea having hit nothing (a giant shot bursts instead).</summary>
+    public Template? salpicadura;
     public int contador;
     public float timer;
     [FilledByHooks]
@@ -29,6 +31,8 @@ public class BalaEnemiga : Behaviour
     public Vector2 velocidad;
     public bool fuego;
     public bool gigante;
+    /// <summary>One of a boss's ring: a heavy hit that shakes the view.</summary>
+    public bool anillo;
     [OptionalReference]
     public Template? bala;
 
@@ -66,6 +70,10 @@ public class BalaEnemiga : Behaviour
                 var b = Spawn(bala, pos);
                 if (b.Body != null) b.Body.Velocity = Rafaga[i];
             }
+        }
+        else if (salpicadura != null)
+        {
+            Spawn(salpicadura, Transform.Position);
         }
         Remove(Entity);
     }

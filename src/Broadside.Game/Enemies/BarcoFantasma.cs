@@ -193,6 +193,7 @@ public class BarcoFantasma : Behaviour
         if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
         vida -= scriptPlayer?.poisonDamage ?? 0;
         cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
         if (vida > 0 || muerto) return;
         // Sunk by poison, the boss counts as gone at once: the round may end during the death delay.
         Pagar();
@@ -230,6 +231,8 @@ public class BarcoFantasma : Behaviour
     {
         if (rb2d != null) rb2d.Velocity = Vector2.Zero;
         temporizadorMuerte -= dt;
+        // The wreck settles and fades over its delay (drawn so; its colour stays the game's).
+        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
         if (temporizadorMuerte > 0) return;
 
         // Unlike a standard ship the boss is not one of the round's kills.
@@ -288,6 +291,7 @@ public class BarcoFantasma : Behaviour
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;
         cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
         // Sunk by a shot, the flags wait for the end of the death delay.
         if (vida <= 0 && !muerto) Pagar();
     }

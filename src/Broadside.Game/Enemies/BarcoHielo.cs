@@ -132,6 +132,7 @@ public class BarcoHielo : Behaviour
         if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
         vida -= scriptPlayer?.poisonDamage ?? 0;
         cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
         if (vida > 0 || muerto) return;
         // A fixed sum for a sinking by poison, and the boss counts as gone at once.
         Controller.money += OroVeneno;
@@ -144,6 +145,8 @@ public class BarcoHielo : Behaviour
     {
         if (rb2d != null) rb2d.Velocity = Vector2.Zero;
         temporizadorMuerte -= dt;
+        // The wreck settles and fades over its delay (drawn so; its colour stays the game's).
+        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
         if (temporizadorMuerte > 0) return;
         probabilidad = Random.Range(0f, 100f);
         Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
@@ -245,6 +248,7 @@ public class BarcoHielo : Behaviour
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;
         cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
         if (vida <= 0 && !muerto)
         {
             long oro = (long)Jugador.valorDinero * Jugador.modDinero;

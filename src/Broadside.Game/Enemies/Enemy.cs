@@ -143,6 +143,7 @@ public class Enemy : Behaviour
         if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
         vida -= scriptPlayer?.poisonDamage ?? 0;
         cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
     }
 
@@ -221,6 +222,8 @@ public class Enemy : Behaviour
     {
         if (rb2d != null) rb2d.Velocity = Vector2.Zero;
         temporizadorMuerte -= dt;
+        // The wreck settles and fades over its delay (drawn so; its colour stays the game's).
+        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
         if (temporizadorMuerte > 0) return;
 
         Controller.killCount += 1;
@@ -292,6 +295,7 @@ public class Enemy : Behaviour
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;
         cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
     }
 

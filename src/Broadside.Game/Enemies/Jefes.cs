@@ -21,8 +21,13 @@ public static class Jefes
         {
             var b = scene.Spawn(bala, posicion);
             if (b.Body != null) b.Body.Velocity = DireccionesAnillo[i] * velocidad;
+            var disparo = b.GetComponent<BalaEnemiga>();
+            if (disparo != null) disparo.anillo = true;
         }
     }
+
+    /// <summary>Whether a shot came from a boss's ring.</summary>
+    public static bool DeAnillo(Entity shot) => shot.GetComponent<BalaEnemiga>() is { anillo: true };
 
     /// <summary>Straight at the player at the given speed, keeping the heading. Returns the vector to the player, normalised.</summary>
     public static Vector2 Acercarse(Body? rb2d, Vector3 jugador, Vector3 barco, float velocidad, out float modulo)

@@ -20,6 +20,8 @@ public class Bala : Behaviour
     public Sexante? sexante;
     /// <summary>Hits the shot may still pass through; an enemy destroys it when a hit takes this below 0.</summary>
     public int penetracion;
+    /// <summary>Left where the shot falls into the sea having hit nothing.</summary>
+    public Template? salpicadura;
 
     public override void OnCreate()
     {
@@ -46,7 +48,9 @@ public class Bala : Behaviour
         }
         if (rb2d.Velocity == Vector2.Zero) rb2d.Velocity = velocidad;
         timer -= Time.DeltaTime;
-        if (timer <= 0) Remove(Entity);
+        if (timer > 0) return;
+        if (salpicadura != null) Spawn(salpicadura, Transform.Position);
+        Remove(Entity);
     }
 
     /// <summary>Switches the homing aid off (after the first hit on an enemy).</summary>

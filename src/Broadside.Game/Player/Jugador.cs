@@ -234,6 +234,7 @@ public partial class Jugador : Behaviour
         {
             timerAux = 0;
             if (explosionVeneno != null) Spawn(explosionVeneno, Transform.Position);
+            Destellos.Envenenado(spriteRenderer);
             vida -= 10;
             Controller.daño = true;
             scriptController?.ActualizarVida();
@@ -323,31 +324,33 @@ public partial class Jugador : Behaviour
                 Golpe(pos, otro, 40);
                 break;
             case "BalaEnemiga":
-                Golpe(pos, otro, 20);
+                Golpe(pos, otro, 20, Enemies.Jefes.DeAnillo(otro));
                 break;
             case "ExplosionBarril":
-                Golpe(null, null, 20);
+                Golpe(null, null, 20, fuerte: true);
                 break;
             case "BalaVenenos":
                 Golpe(pos, otro, 20);
                 poisoned = true;
                 break;
             case "BalaHielo":
-                Golpe(pos, otro, 20);
+                Golpe(pos, otro, 20, Enemies.Jefes.DeAnillo(otro));
                 timerCongelado = 0;
                 congelado = true;
                 break;
             case "Serpiente":
-                Golpe(Transform.Position, null, 20);
+                Golpe(Transform.Position, null, 20, fuerte: true);
                 break;
             case "BalaGigante":
-                Golpe(Transform.Position, otro, 40);
+                Golpe(Transform.Position, otro, 40, fuerte: true);
                 break;
         }
     }
 
-    private void Golpe(Vector3? efecto, Entity? destruir, int dañoRecibido)
+    private void Golpe(Vector3? efecto, Entity? destruir, int dañoRecibido, bool fuerte = false)
     {
+        Destellos.Herido(spriteRenderer);
+        if (fuerte) Scene.FindBehaviour<Camara>()?.Sacudir();
         if (efecto.HasValue && explosion != null) Spawn(explosion, efecto.Value);
         if (destruir != null) Remove(destruir);
         vida -= dañoRecibido;

@@ -34,6 +34,8 @@ public static class Art
     public static readonly Sprite ExplosionDisparo = Sprite.Get("explosionDisparo");
     public static readonly Sprite Escarcha = Sprite.Get("escarcha");
     public static readonly Sprite ExplosionBarril = Sprite.Get("explosionBarril");
+    public static readonly Sprite Salpicadura = Sprite.Get("salpicadura");
+    public static readonly Sprite Estela = Sprite.Get("estela");
 
     public static readonly Sprite Bala = Sprite.Get("bala");
     public static readonly Sprite BalaEnemiga = Sprite.Get("balaEnemiga");

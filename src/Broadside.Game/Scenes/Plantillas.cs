@@ -49,6 +49,8 @@ public static class Plantillas
     public static readonly Template Explosion = Efecto("Explosion", Art.Explosion, sonido: Sounds.Hit);
     public static readonly Template ExplosionVeneno = Efecto("ExplosionVeneno", Art.ExplosionVeneno, 0.7f, 1.4f);
     public static readonly Template ExplosionDisparo = Efecto("ExplosionDisparo", Art.ExplosionDisparo, 0.8f, 1.3f);
+    /// <summary>Where a shot that hit nothing falls into the sea.</summary>
+    public static readonly Template Salpicadura = Efecto("Salpicadura", Art.Salpicadura, 0.45f, 1.1f);
 
     /// <summary>Radius of the shot's hull and of the homing aid's wider catch.</summary>
     public const float RadioBala = 0.13f, RadioSexante = 2.2f;
@@ -65,7 +67,7 @@ public static class Plantillas
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Bala;
         sr.Order = OrdenBala;
-        e.AddComponent<Bala>();
+        e.AddComponent<Bala>().salpicadura = Salpicadura;
         var aid = scene.CreateEntity("Sexante", e);
         var ac = aid.AddComponent<CircleCollider>();
         ac.Radius = RadioSexante;

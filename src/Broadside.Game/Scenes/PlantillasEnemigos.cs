@@ -63,6 +63,7 @@ public static class PlantillasEnemigos
         }
         var b = e.AddComponent<Enemies.BalaEnemiga>();
         b.explosionDisparo = Plantillas.ExplosionDisparo;
+        b.salpicadura = Plantillas.Salpicadura;
         b.fuego = fuego;
         b.gigante = rafaga != null;
         b.bala = rafaga;
