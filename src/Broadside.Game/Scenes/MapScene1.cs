@@ -220,6 +220,7 @@ public static class MapScene1
         sr.Order = Plantillas.OrdenBarco;
         var cannon = e.AddComponent<AudioSource>();
         cannon.Clip = Sounds.Cannon;
+        PlantillasEfectos.Estela(e);
         return e;
     }
 

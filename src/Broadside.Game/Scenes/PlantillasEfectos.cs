@@ -5,7 +5,7 @@ using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
-/// <summary>What the sea shows of the fight without changing it: the gold earned over where it was earned.</summary>
+/// <summary>What the sea shows of the fight without changing it: the gold earned over where it was earned, the wakes.</summary>
 public static class PlantillasEfectos
 {
     /// <summary>Builds the map's feedback pieces; call right after the canvas, so the panels draw over the numbers.</summary>
@@ -13,5 +13,19 @@ public static class PlantillasEfectos
     {
         var oro = Ui.Node(scene, "OroFlotante", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight));
         oro.AddComponent<OroFlotante>();
+
+        // Above the sea and its veil, under everything that floats.
+        var estelas = scene.CreateEntity("Estelas");
+        var pool = estelas.AddComponent<Estelas>();
+        pool.dibujo = Art.Estela;
+        pool.orden = Plantillas.OrdenMar + 2;
+    }
+
+    /// <summary>The wake of a ship whose stern lies <paramref name="popa"/> behind its centre.</summary>
+    public static void Estela(Entity barco, float popa = 0.6f, float ancho = 1f)
+    {
+        var e = barco.AddComponent<Estela>();
+        e.popa = popa;
+        e.ancho = ancho;
     }
 }

@@ -120,6 +120,7 @@ public static class PlantillasEnemigos
         sr.Order = Plantillas.OrdenBarco;
         if (tinte.HasValue) sr.Color = tinte.Value;
         e.AddComponent<AudioSource>().Clip = Sounds.EnemyCannon;
+        PlantillasEfectos.Estela(e);
 
         var en = e.AddComponent<Enemy>();
         en.luces = luces;

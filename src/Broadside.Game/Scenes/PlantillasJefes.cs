@@ -105,6 +105,7 @@ public static class PlantillasJefes
         sr.Sprite = spr[0];
         sr.Order = Plantillas.OrdenBarco;
         e.AddComponent<AudioSource>().Clip = Sounds.BossCannon;
+        PlantillasEfectos.Estela(e, 1.3f, 1.8f);
         return e;
     }
 

@@ -30,6 +30,7 @@ public static class PlantillasMercante
         sr.Sprite = SprBarcoMercante;
         sr.Order = Plantillas.OrdenBarco;
         e.AddComponent<BarcoMercante>();
+        PlantillasEfectos.Estela(e, 1.3f, 1.7f);
         return e;
     });
 }

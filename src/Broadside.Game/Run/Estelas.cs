@@ -1,0 +1,145 @@
+using System.Numerics;
+using Broadside.Engine;
+
+namespace Broadside.Game.Run;
+
+/// <summary>
+/// The foam that ships leave behind: patches made once and reused oldest first, each spreading and fading over its
+/// short life. The ships' <see cref="Estela"/> drop them; nothing here changes the game.
+/// </summary>
+public sealed class Estelas : Behaviour
+{
+    public const int Parches = 192;
+    public const float Vida = 0.9f;
+
+    [OptionalReference]
+    public Sprite? dibujo;
+    public int orden;
+
+    private readonly SpriteRenderer[] _sr = new SpriteRenderer[Parches];
+    private readonly float[] _t = new float[Parches];
+    private readonly float[] _ancho = new float[Parches];
+    private readonly float[] _fuerza = new float[Parches];
+    private int _siguiente;
+
+    public override void OnCreate()
+    {
+        for (int i = 0; i < Parches; i++)
+        {
+            var e = Scene.CreateEntity("Espuma", Entity);
+            var sr = e.AddComponent<SpriteRenderer>();
+            sr.Sprite = dibujo;
+            sr.Order = orden;
+            sr.Enabled = false;
+            _sr[i] = sr;
+        }
+    }
+
+    /// <summary>Patches now showing (tests).</summary>
+    public int Visibles
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Parches; i++)
+                if (_sr[i] != null && _sr[i].Enabled) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Drops a patch at a point; <paramref name="fuerza"/> (0..1) is how strongly it shows.</summary>
+    public void Soltar(Vector3 donde, float ancho, float fuerza)
+    {
+        int i = _siguiente;
+        _siguiente = (_siguiente + 1) % Parches;
+        var sr = _sr[i];
+        if (sr == null) return;
+        sr.Sprite ??= dibujo;
+        sr.Order = orden;
+        sr.Entity.Transform.Position = donde;
+        _t[i] = 0f;
+        _ancho[i] = ancho;
+        _fuerza[i] = fuerza;
+        sr.Enabled = true;
+        Mirar(i);
+    }
+
+    public override void OnUpdate()
+    {
+        if (Controller.pausa) return;
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < Parches; i++)
+        {
+            var sr = _sr[i];
+            if (!sr.Enabled) continue;
+            _t[i] += dt;
+            if (_t[i] >= Vida)
+            {
+                sr.Enabled = false;
+                continue;
+            }
+            Mirar(i);
+        }
+    }
+
+    private void Mirar(int i)
+    {
+        float k = _t[i] / Vida, s = _ancho[i] * (0.45f + 0.75f * k), f = 1f - k;
+        _sr[i].Entity.Transform.LocalScale = new Vector2(s, s);
+        _sr[i].Color = Color.White.WithAlpha(0.6f * _fuerza[i] * f * f);
+    }
+}
+
+/// <summary>
+/// Drops the wake of a moving ship: a patch of foam every stretch it sails, at its stern, so the wake is as long as
+/// the ship is fast. None at rest, none while the game is paused.
+/// </summary>
+public sealed class Estela : Behaviour
+{
+    /// <summary>Distance sailed between two patches, and the speed at which the wake shows fully.</summary>
+    public const float Paso = 0.22f, VelocidadPlena = 4f;
+    /// <summary>Below this speed (units a second) the ship is at rest; above the jump, it was placed, not sailed.</summary>
+    public const float Reposo = 0.25f, Salto = 2f;
+
+    /// <summary>From the ship's centre to its stern, and the patches' size.</summary>
+    public float popa = 0.6f, ancho = 1f;
+
+    [FilledByHooks]
+    public Estelas? estelas;
+    private Vector3 _antes;
+    private bool _tiene;
+    private float _recorrido;
+
+    public override void OnStart()
+    {
+        estelas = Scene.FindBehaviour<Estelas>();
+        _antes = Transform.Position;
+        _tiene = true;
+    }
+
+    public override void OnUpdate()
+    {
+        if (Controller.pausa) return;
+        var p = Transform.Position;
+        if (!_tiene)
+        {
+            _antes = p;
+            _tiene = true;
+            return;
+        }
+        var d = new Vector2(p.X - _antes.X, p.Y - _antes.Y);
+        _antes = p;
+        float paso = d.Length(), dt = Time.DeltaTime;
+        if (estelas == null || dt <= 0f || paso > Salto || paso < Reposo * dt)
+        {
+            _recorrido = 0f;
+            return;
+        }
+        _recorrido += paso;
+        if (_recorrido < Paso) return;
+        _recorrido -= Paso;
+        float velocidad = paso / dt;
+        var atras = d / paso * popa;
+        estelas.Soltar(new Vector3(p.X - atras.X, p.Y - atras.Y, 0f), ancho, Math.Clamp(velocidad / VelocidadPlena, 0.35f, 1f));
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Game.Run;
+using Broadside.Game.Scenes;
+using Broadside.Tests.Enemies;
+using Broadside.Tests.Game;
+using Xunit;
+
+namespace Broadside.Tests.Feedback;
+
+/// <summary>A heavy hit shakes the view for a moment, unless the player has turned the shake off.</summary>
+[Collection(PartidaCollection.Name)]
+public class SacudidaTests
+{
+    // Largest distance between the view's centre and the ship over the frames after a barrel's blast on the ship.
+    private static float Desvio(bool sacudida, Template golpe)
+    {
+        var h = Flota.Nueva(jugadorInvulnerable: false);
+        Camara.sacudida = sacudida;
+        try
+        {
+            h.RunFrames(2);
+            h.Scene.Spawn(golpe, h.Player.Transform.Position);
+            float max = 0f;
+            for (int i = 0; i < 40; i++)
+            {
+                h.RunFrames(1);
+                var c = h.Scene.MainCamera!.Entity.Transform.Position;
+                var p = h.Player.Transform.Position;
+                max = MathF.Max(max, Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(p.X, p.Y)));
+            }
+            return max;
+        }
+        finally { Camara.sacudida = true; }
+    }
+
+    [Fact]
+    public void A_blast_shakes_the_view_and_turned_off_it_stays_still()
+    {
+        Assert.InRange(Desvio(true, PlantillasRecogidas.ExplosionBarril), 0.02f, 0.2f);
+        Assert.Equal(0f, Desvio(false, PlantillasRecogidas.ExplosionBarril));
+    }
+
+    [Fact]
+    public void An_ordinary_shot_does_not_shake_the_view()
+        => Assert.Equal(0f, Desvio(true, PlantillasEnemigos.BalaEnemiga));
+}
