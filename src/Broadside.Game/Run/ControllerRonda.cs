@@ -25,7 +25,7 @@ public partial class Controller
             boss1Muerto = false;
             Template? t = mundo == 1 ? barcoFantasma : mundo == 2 ? serpiente : null;
             if (mundo == 1) tipoboss = 1;
-            else if (mundo == 2) tipoboss = 3;
+            else if (mundo == 2) { tipoboss = 3; Enemies.Serpiente.muerto = false; }
             AparecerBoss(t, primero: true);
         }
         else if (round == 20 && !boss2)
@@ -34,7 +34,7 @@ public partial class Controller
             boss2Muerto = false;
             Template? t = mundo == 1 ? barcoHielo : mundo == 2 ? barcoFuego : null;
             if (mundo == 1) tipoboss = 2;
-            else if (mundo == 2) tipoboss = 4;
+            else if (mundo == 2) { tipoboss = 4; Enemies.BarcoFuego.barcoMuerto = false; }
             AparecerBoss(t, primero: false);
         }
         else if ((boss1 || boss2) && (!boss1Muerto || !boss2Muerto))

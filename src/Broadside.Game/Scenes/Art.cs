@@ -8,7 +8,7 @@ public static class Art
     public static readonly string[] ShipSuffixes =
         { "Default", "GoldenHill", "Lightning", "Seagull", "Seaweed", "Octopus", "Sunrise", "VioletStar", "Belladona", "Santisima" };
 
-    public static readonly string[] EnemySuffixes = { "Normal", "Rapido", "Vida", "Damage", "Dificil", "Luces", "Bombas" };
+    public static readonly string[] EnemySuffixes = { "Normal", "Rapido", "Vida", "Damage", "Dificil", "Luces", "Bombas", "Cuchillas", "Fuego" };
 
     public static readonly Sprite CorazonNormal = Sprite.Get("corazonNormal");
     public static readonly Sprite CorazonDañado1 = Sprite.Get("corazonDañado1");

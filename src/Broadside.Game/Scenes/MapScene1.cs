@@ -126,6 +126,9 @@ public static class MapScene1
         controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
         controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
         controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
+        controller.barcoCuchilla = PlantillasMundo2.BarcoCuchilla;
+        controller.serpiente = PlantillasMundo2.Serpiente;
+        controller.barcoFuego = PlantillasMundo2.BarcoFuego;
         controllerEntity.AddComponent<MusicaMar>().fuente = music;
 
         var pantallas = PantallasMapa.Build(scene, canvas, controller);
