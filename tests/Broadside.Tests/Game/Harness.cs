@@ -26,7 +26,7 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
         BroadsideGame.Register(Runtime);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
     }
