@@ -132,6 +132,10 @@ public static class EstadoJuego
 
         // Enemies.
         C(typeof(BarcoMercante), nameof(BarcoMercante.terminado), () => false, Reinicio.Programa),
+        // The second world's bosses: set when one is spawned or built, so nothing else resets them.
+        C(typeof(Serpiente), nameof(Serpiente.muerto), () => true, Reinicio.Programa),
+        C(typeof(SerpienteComponente), nameof(SerpienteComponente.num), () => 0, Reinicio.Programa),
+        C(typeof(BarcoFuego), nameof(BarcoFuego.barcoMuerto), () => true, Reinicio.Programa),
     };
 
     /// <summary>The program's start (and a test fixture's): every field to its initial value.</summary>

@@ -29,15 +29,21 @@ public class BarcoFuego : Behaviour
     public int daño;
     public bool muerto;
     public float balaVelocidad;
+    [FilledByHooks]
     public Transform? indicador;
+    [FilledByHooks]
     public Body? rb2d;
+    [FilledByHooks]
     public AudioSource? disparoSound;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public float timerRoot;
     public float timerPoisoned;
     public bool poisoned;
     public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public float velocidadAnterior;
     public float timerAux;

@@ -18,8 +18,11 @@ public class Cuchillas : Behaviour
     public const float TiempoCosteo = 2f;
     public const int DañoEmbestida = 20;
 
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptplayer;
+    [FilledByHooks]
     public Body? rb2d;
     public bool atacar;
     public float velocidad;
@@ -32,18 +35,23 @@ public class Cuchillas : Behaviour
     public Template? money, heal;
     public Vector2 direccion;
     public int vida;
+    [FilledByHooks]
     public Controller? scriptController;
+    [FilledByHooks]
     public Entity? controller;
     public bool muerto;
     public float timerRoot;
     public bool rooteado;
     public bool poisoned;
     public float timerPoisoned;
+    [FilledByHooks]
     public Transform? indicador;
     public float timerAux;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
     /// <summary>The crunch of a ram (a sound the host adds; none in the original game).</summary>
+    [FilledByHooks]
     public AudioSource? embestidaSound;
 
     public override void OnCreate()

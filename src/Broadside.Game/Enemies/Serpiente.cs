@@ -17,7 +17,9 @@ public class Serpiente : Behaviour
     public static readonly Vector3 Origen = new(0, 40, 0);
 
     public Template? componente;
+    [FilledByHooks]
     public Entity? componenteAux;
+    [FilledByHooks]
     public Entity? componenteAux1;
     public int num;
     /// <summary>The serpent is gone. True until the controller spawns one; true again when its last segment goes.</summary>
@@ -65,13 +67,20 @@ public class SerpienteComponente : Behaviour
 
     /// <summary>Live segments of the serpent, all parts counted together.</summary>
     public static int num;
+    [FilledByHooks]
     public Entity? comp_anterior;
+    [FilledByHooks]
     public Entity? comp_siguiente;
     public Template? explosion;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public Body? rb2d;
+    [FilledByHooks]
     public SpriteRenderer? spr;
+    [FilledByHooks]
     public BoxCollider? coll;
     public float velocidad;
     public float distancia;
@@ -87,9 +96,11 @@ public class SerpienteComponente : Behaviour
     public float timerAux;
     public bool atacar;
     public float angulo;
+    [FilledByHooks]
     public Transform? indicador;
     public bool dado;
     /// <summary>The snap of a bite (a sound the host adds; none in the original game).</summary>
+    [FilledByHooks]
     public AudioSource? mordiscoSound;
 
     /// <summary>Drawing order of a head over the body it leads, and of a body over the tail.</summary>
