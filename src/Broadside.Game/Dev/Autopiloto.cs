@@ -11,7 +11,7 @@ namespace Broadside.Game.Dev;
 /// Scripted play for tests and benchmarks: sails at the nearest enemy, turns it abeam once in range so the
 /// broadsides face it (with a lead on its course), fires whenever reloaded and presses the next-round button when it shows.
 /// </summary>
-public sealed class Autopiloto
+public sealed partial class Autopiloto
 {
     private readonly Runtime _runtime;
 
@@ -35,7 +35,7 @@ public sealed class Autopiloto
     public static readonly string[] Botin = { "Moneda", "Barril" };
 
     /// <summary>Tags of the ships to hunt.</summary>
-    public static readonly string[] Enemigos = { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas" };
+    public static readonly string[] Enemigos = { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas", "Cuchillas", "Serpiente", "BarcoFuego" };
 
     /// <summary>Sets the input for the next frame.</summary>
     public void Pilotar()
@@ -69,6 +69,8 @@ public sealed class Autopiloto
             }
             return;
         }
+        // Rams and the serpent's coils come first, unless a broadside is already being laid.
+        if (Esquivar(scene, yo, input)) return;
         switch (_fase)
         {
             case Fase.Apuntar:
@@ -90,7 +92,7 @@ public sealed class Autopiloto
                 return;
         }
         var hacia = Vector2.Normalize(objetivo.Value - yo);
-        if (distancia > Alcance)
+        if (distancia > AlcanceContra(scene))
         {
             input.SetMoveAxis(hacia);
             return;

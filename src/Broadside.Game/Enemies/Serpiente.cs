@@ -253,7 +253,8 @@ public class SerpienteComponente : Behaviour
         rb2d!.Velocity = direccion * velocidad;
     }
 
-    // Look and shape by role; the engine leaves a shape alone when it is given the size it has.
+    // Look and shape by role; the engine leaves a shape alone when it is given the size it has. The role's sizes
+    // are in the segment's own units: the engine's shapes do not follow the entity's scale, so the segment applies it.
     private void Aspecto(Sprite? sprite, Vector2 centro, Vector2 tamaño, int orden)
     {
         if (spr != null)
@@ -263,8 +264,9 @@ public class SerpienteComponente : Behaviour
         }
         if (coll != null)
         {
-            coll.Offset = centro;
-            coll.Size = tamaño;
+            var escala = Transform.LossyScale;
+            coll.Offset = centro * escala;
+            coll.Size = tamaño * escala;
         }
     }
 

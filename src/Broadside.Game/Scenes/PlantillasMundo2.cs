@@ -14,8 +14,14 @@ public static class PlantillasMundo2
     /// <summary>The fire ship's solid hull inside its 3.2 × 1.6 drawing.</summary>
     public static readonly Vector2 TamañoCascoFuego = new(3.0f, 1.25f);
 
+    /// <summary>
+    /// The segment is drawn and shaped at half its own units, so that the role boxes (head 5 × 3, body 3 × 3, tail
+    /// 4.5 × 1) lie end to end at the chain's spacing of 1.5 and 2: one unbroken animal.
+    /// </summary>
+    public const float EscalaSegmento = 0.5f;
+
     /// <summary>The serpent's jaws and coils: a solid circle that only a hull meets, inside the hurting box.</summary>
-    public const float RadioMordida = 1.2f;
+    public const float RadioMordida = 0.6f;
 
     // The serpent's looks; the drawings face −x, the way the segment's turn formulas point it.
     public static readonly Sprite Cabeza = Sprite.Get("cabeza");
@@ -63,10 +69,11 @@ public static class PlantillasMundo2
     {
         var e = scene.CreateEntity("SerpienteComponente");
         e.Tag = "Serpiente";
+        e.Transform.LocalScale = new Vector2(EscalaSegmento, EscalaSegmento);
         PlantillasEnemigos.Indicador(scene, e);
         e.AddComponent<Body>().Kind = BodyKind.Dynamic;
         var caja = e.AddComponent<BoxCollider>();
-        caja.Size = Enemies.SerpienteComponente.TamañoCuerpo;
+        caja.Size = Enemies.SerpienteComponente.TamañoCuerpo * EscalaSegmento;
         caja.IsTrigger = true;
         caja.Layers = Capas.Serpiente;
         caja.Touches = ~Capas.Serpiente;

@@ -91,9 +91,10 @@ public class SerpienteTests
         Assert.NotEqual((tiempoViejo, velocidadVieja), (c[5].maxTemp, c[5].velocidad));
         // The old head keeps the rhythm it drew.
         Assert.Equal(tiempoViejo, c[0].maxTemp);
-        Assert.Equal(SerpienteComponente.TamañoCabeza, c[5].coll!.Size);
-        Assert.Equal(SerpienteComponente.TamañoCola, c[3].coll!.Size);
-        Assert.Equal(SerpienteComponente.CentroCola, c[3].coll!.Offset);
+        // Role sizes in the segment's units, drawn at half scale: head 5 × 3, tail 4.5 × 1 set back 0.25.
+        Assert.Equal(new Vector2(2.5f, 1.5f), c[5].coll!.Size);
+        Assert.Equal(new Vector2(2.25f, 0.5f), c[3].coll!.Size);
+        Assert.Equal(new Vector2(-0.125f, 0f), c[3].coll!.Offset);
     }
 
     [Fact]
@@ -102,14 +103,16 @@ public class SerpienteTests
         var h = Flota.Nueva();
         var c = Construir(h);
         h.RunFrames(2);
-        Assert.Equal(new Vector2(3, 3), c[1].coll!.Size);
-        Assert.Equal(new Vector2(5, 3), c[0].coll!.Size);
-        Assert.Equal(new Vector2(4.5f, 1), c[14].coll!.Size);
-        Assert.Equal(new Vector2(-0.25f, 0), c[14].coll!.Offset);
+        // In the segment's units, drawn at half scale: body 3 × 3, head 5 × 3, tail 4.5 × 1 set back 0.25.
+        Assert.Equal(new Vector2(0.5f, 0.5f), c[1].Transform.LossyScale);
+        Assert.Equal(new Vector2(1.5f, 1.5f), c[1].coll!.Size);
+        Assert.Equal(new Vector2(2.5f, 1.5f), c[0].coll!.Size);
+        Assert.Equal(new Vector2(2.25f, 0.5f), c[14].coll!.Size);
+        Assert.Equal(new Vector2(-0.125f, 0), c[14].coll!.Offset);
         c[0].vida = -10;
         h.RunFrames(3);
         Assert.True(c[1].EsCabeza);
-        Assert.Equal(new Vector2(5, 3), c[1].coll!.Size);
+        Assert.Equal(new Vector2(2.5f, 1.5f), c[1].coll!.Size);
         Assert.Equal(Vector2.Zero, c[1].coll!.Offset);
         Assert.Same(PlantillasMundo2.Cabeza, c[1].spr!.Sprite);
         Assert.True(c[1].indicador!.Entity.ActiveSelf, "a head far off shows its marker");

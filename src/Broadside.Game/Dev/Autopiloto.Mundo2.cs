@@ -1,0 +1,127 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Game.Enemies;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Dev;
+
+// The second world: stepping out of a blade ship's charge, keeping clear of the serpent's coils and its lunge.
+public sealed partial class Autopiloto
+{
+    /// <summary>A blade ship charging from nearer than this is side-stepped.</summary>
+    public float DistanciaEsquiva { get; set; } = 7.5f;
+
+    /// <summary>Distance kept from the serpent: its shots still reach, its coils do not.</summary>
+    public float AlcanceSerpiente { get; set; } = 9f;
+
+    /// <summary>Clearance kept from any segment (the boxes are up to 5 units long).</summary>
+    public float HolguraSerpiente { get; set; } = 4.5f;
+
+    private float AlcanceContra(Scene scene)
+    {
+        var all = scene.Entities;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].Tag == "Serpiente" && all[i].ActiveInHierarchy) return AlcanceSerpiente;
+        return Alcance;
+    }
+
+    // Sets a steering that gets out of harm's way; false when nothing threatens.
+    private bool Esquivar(Scene scene, Vector2 yo, Input input)
+    {
+        var empuje = Vector2.Zero;
+        bool urgente = false, serpiente = false;
+        var all = scene.Entities;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var e = all[i];
+            if (!e.ActiveInHierarchy || e.RemovalPending) continue;
+            if (e.Tag == "Cuchillas") empuje += Carga(e, yo, ref urgente);
+            else if (e.Tag == "Serpiente")
+            {
+                serpiente = true;
+                empuje += Anillos(e, yo, ref urgente);
+            }
+        }
+        // Pinned against the edge of the sea the coils close round the ship: keep away from it.
+        if (serpiente) empuje += LejosDelBorde(yo);
+        if (empuje == Vector2.Zero) return false;
+        // Half-way through laying a broadside, only a close call breaks it off.
+        if (_fase != Fase.Caza && !urgente) return false;
+        _fase = Fase.Caza;
+        input.SetMoveAxis(DentroDelMar(yo, Vector2.Normalize(empuje)));
+        return true;
+    }
+
+    // A blade ship coming at the ship: step across its course, to the side the ship is already on.
+    private Vector2 Carga(Entity e, Vector2 yo, ref bool urgente)
+    {
+        var c = e.GetComponent<Cuchillas>();
+        if (c == null || c.muerto || !c.atacar || Controller.vuduFear || c.rb2d == null) return Vector2.Zero;
+        var q = e.Transform.Position;
+        var d = yo - new Vector2(q.X, q.Y);
+        float dist = d.Length();
+        var v = c.rb2d.Velocity;
+        if (dist > DistanciaEsquiva || dist < 1e-3f || v.LengthSquared() < 0.01f) return Vector2.Zero;
+        var vu = Vector2.Normalize(v);
+        if (Vector2.Dot(vu, d / dist) < 0.4f) return Vector2.Zero;
+        var lado = new Vector2(-vu.Y, vu.X);
+        if (Vector2.Dot(lado, d) < 0) lado = -lado;
+        if (dist < 5f) urgente = true;
+        return lado * (DistanciaEsquiva + 1f - dist);
+    }
+
+    // A segment too close pushes the ship away; a lunging head is side-stepped like a blade ship.
+    private Vector2 Anillos(Entity e, Vector2 yo, ref bool urgente)
+    {
+        var s = e.GetComponent<SerpienteComponente>();
+        if (s == null || s.rb2d == null) return Vector2.Zero;
+        var q = e.Transform.Position;
+        var d = yo - new Vector2(q.X, q.Y);
+        float dist = d.Length();
+        if (dist < 1e-3f) return Vector2.Zero;
+        var fuerza = Vector2.Zero;
+        if (s.EsCabeza && (s.atacar || s.timer > s.maxTemp - 0.3f) && dist < 10f)
+        {
+            var v = s.rb2d.Velocity;
+            if (v.LengthSquared() > 0.01f)
+            {
+                var vu = Vector2.Normalize(v);
+                var lado = new Vector2(-vu.Y, vu.X);
+                if (Vector2.Dot(lado, d) < 0) lado = -lado;
+                fuerza += lado * 2f * (11f - dist);
+                if (dist < 7f) urgente = true;
+            }
+        }
+        if (dist < HolguraSerpiente)
+        {
+            fuerza += d / dist * 2f * (HolguraSerpiente + 0.5f - dist);
+            urgente = true;
+        }
+        return fuerza;
+    }
+
+    /// <summary>Distance from the edge of the sailing area inside which the ship heads back to open water.</summary>
+    public float MargenBorde { get; set; } = 9f;
+
+    private Vector2 LejosDelBorde(Vector2 yo)
+    {
+        var f = Vector2.Zero;
+        float dx = Jugador.LimiteX - MathF.Abs(yo.X), dy = Jugador.LimiteY - MathF.Abs(yo.Y);
+        if (dx < MargenBorde) f.X = -MathF.Sign(yo.X) * (MargenBorde - dx);
+        if (dy < MargenBorde) f.Y = -MathF.Sign(yo.Y) * (MargenBorde - dy);
+        return f;
+    }
+
+    // Along the edge of the sailing area a push outward is turned along the edge instead.
+    private static Vector2 DentroDelMar(Vector2 yo, Vector2 rumbo)
+    {
+        const float margen = 2f;
+        var r = rumbo;
+        if ((yo.X > Jugador.LimiteX - margen && r.X > 0) || (yo.X < -Jugador.LimiteX + margen && r.X < 0))
+            r = new Vector2(0, r.Y == 0 ? -MathF.Sign(yo.Y) - (yo.Y == 0 ? 1 : 0) : MathF.Sign(r.Y));
+        if ((yo.Y > Jugador.LimiteY - margen && r.Y > 0) || (yo.Y < -Jugador.LimiteY + margen && r.Y < 0))
+            r = new Vector2(r.X == 0 ? -MathF.Sign(yo.X) - (yo.X == 0 ? 1 : 0) : MathF.Sign(r.X), 0);
+        return r == Vector2.Zero ? -Vector2.Normalize(yo + new Vector2(0.1f, 0.1f)) : Vector2.Normalize(r);
+    }
+}
