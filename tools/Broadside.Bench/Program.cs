@@ -7,16 +7,18 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --ship T --seed S --idle --trace --plain]
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --ship T --seed S --idle --trace --plain --victory]
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening.
+// --victory plays on until the victory screen shows (at most --frames, 400000 unless given) and reports the bosses.
 
 int frames = 20000, world = 1, seed = 7, warmup = 600, ship = 0;
-bool idle = false, trace = false, plain = false;
+bool idle = false, trace = false, plain = false, hastaVictoria = false, framesDados = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); framesDados = true; break;
+        case "--victory": hastaVictoria = true; break;
         case "--world": world = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -27,6 +29,10 @@ for (int i = 0; i < args.Length; i++)
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
+
+if (hastaVictoria && !framesDados) frames = 400000;
+int victoria = -1;
+bool boss1Antes = true, boss2Antes = true;
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
@@ -84,7 +90,41 @@ for (int f = -warmup; f < frames; f++)
             var q = en.Transform.Position;
             Console.Write($" [{en.Entity.Tag} ({q.X:F1},{q.Y:F1}) {en.vida}]");
         }
+        foreach (var e in scene.Entities)
+            if ((Array.IndexOf(Autopiloto.Enemigos, e.Tag) >= 0 || Array.IndexOf(Autopiloto.Enemigos, e.Name) >= 0) && e.ActiveInHierarchy) Console.Write($" <{e.Name}/{e.Tag} {e.Transform.Position} parent={e.Transform.Parent?.Entity.Name}>");
+        Console.Write($" pausa={Controller.pausa} tienda={scene.FindByName("Tienda")?.ActiveInHierarchy} boton={scene.FindByName("BotonTienda")?.ActiveInHierarchy} mercante={scene.FindWithTag("Mercante") != null} sig={scene.FindWithTag("BtnSiguiente") != null} axis={runtime.Input.MoveAxis}");
+        foreach (var c in scene.FindBehaviours<Broadside.Game.Enemies.Cuchillas>())
+        {
+            var q = c.Transform.Position;
+            Console.Write($" [Cuchillas ({q.X:F1},{q.Y:F1}) {c.vida} {(c.atacar ? c.persiguiendo ? "chase" : "coast" : "retreat")} v={c.velocidad:F1}{(c.muerto ? " sunk" : "")}]");
+        }
+        foreach (var s in scene.FindBehaviours<Broadside.Game.Enemies.SerpienteComponente>())
+        {
+            if (!s.EsCabeza) continue;
+            var q = s.Transform.Position;
+            Console.Write($" [head ({q.X:F1},{q.Y:F1}) {(s.atacar ? "lunge" : "circle")}]");
+        }
+        foreach (var b in scene.FindBehaviours<Broadside.Game.Enemies.BarcoFuego>())
+        {
+            var q = b.Transform.Position;
+            Console.Write($" [BarcoFuego ({q.X:F1},{q.Y:F1}) {b.vida} volley {b.tipoDisparo}]");
+        }
         Console.WriteLine();
+    }
+
+    if (hastaVictoria && f >= 0)
+    {
+        // Each boss as it enters and as it is sunk; victory ends the run.
+        if (Controller.boss1Muerto != boss1Antes || Controller.boss2Muerto != boss2Antes)
+            Console.WriteLine($"frame {f,6}: round {controller.round} boss {(Controller.boss1Muerto != boss1Antes ? 1 : 2)} ({Controller.tipoboss}) {((Controller.boss1Muerto != boss1Antes ? Controller.boss1Muerto : Controller.boss2Muerto) ? "sunk" : "in")}");
+        boss1Antes = Controller.boss1Muerto;
+        boss2Antes = Controller.boss2Muerto;
+        if (controller.victory != null && controller.victory.ActiveSelf)
+        {
+            victoria = f;
+            frames = f;
+            break;
+        }
     }
 
     int created0 = scene.CreatedCount, count0 = scene.EntityCount;
@@ -111,6 +151,8 @@ for (int f = -warmup; f < frames; f++)
     }
 }
 
+if (frames < costs.Length) costs = costs[..Math.Max(frames, 1)];
+frames = costs.Length;
 Array.Sort(costs);
 double median = costs[frames / 2], p99 = costs[(int)(frames * 0.99)];
 double total = costs.Sum();
@@ -128,6 +170,9 @@ Console.WriteLine("entities by name: " + string.Join(", ", kinds.Select(k => $"{
 Console.WriteLine($"rounds reached {lastRound}, gold {Controller.money}, kills {Controller.killCount}, entities now {final.EntityCount}");
 int first = roundStarts.Count > 0 ? roundStarts[0].Entities : final.EntityCount;
 int last = roundStarts.Count > 0 ? roundStarts[^1].Entities : final.EntityCount;
+string fin = hastaVictoria
+    ? string.Create(CultureInfo.InvariantCulture, $" world={world} round={lastRound} victory_frame={victoria} boss1_sunk={(Controller.boss1 && Controller.boss1Muerto ? 1 : 0)} boss2_sunk={(Controller.boss2 && Controller.boss2Muerto ? 1 : 0)}")
+    : "";
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last}"));
+    $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last}") + fin);
 return 0;

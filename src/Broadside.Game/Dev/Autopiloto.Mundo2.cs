@@ -113,6 +113,17 @@ public sealed partial class Autopiloto
         return f;
     }
 
+    // A target beyond the edge of the sailing area cannot be closed on from the edge: enemies follow the ship, so
+    // head back to open water and let them come; a pickup out there is left.
+    private Vector2 HaciaAlcanzable(Vector2 yo, Vector2 objetivo, Vector2 hacia)
+    {
+        bool fueraX = MathF.Abs(objetivo.X) > Jugador.LimiteX && MathF.Abs(yo.X) > Jugador.LimiteX - 3f && MathF.Sign(hacia.X) == MathF.Sign(yo.X);
+        bool fueraY = MathF.Abs(objetivo.Y) > Jugador.LimiteY && MathF.Abs(yo.Y) > Jugador.LimiteY - 3f && MathF.Sign(hacia.Y) == MathF.Sign(yo.Y);
+        if (!fueraX && !fueraY) return hacia;
+        _framesRecogiendo = MaxFramesRecogiendo;
+        return yo.LengthSquared() > 1f ? -Vector2.Normalize(yo) : hacia;
+    }
+
     // Along the edge of the sailing area a push outward is turned along the edge instead.
     private static Vector2 DentroDelMar(Vector2 yo, Vector2 rumbo)
     {

@@ -58,7 +58,7 @@ public sealed partial class Autopiloto
             var botin = Recoger ? MasCercano(scene, yo, Botin, out _, out _) : null;
             if (botin != null && _framesRecogiendo++ < MaxFramesRecogiendo)
             {
-                input.SetMoveAxis(Vector2.Normalize(botin.Value - yo));
+                input.SetMoveAxis(HaciaAlcanzable(yo, botin.Value, Vector2.Normalize(botin.Value - yo)));
                 return;
             }
             input.SetMoveAxis(Vector2.Zero);
@@ -94,7 +94,7 @@ public sealed partial class Autopiloto
         var hacia = Vector2.Normalize(objetivo.Value - yo);
         if (distancia > AlcanceContra(scene))
         {
-            input.SetMoveAxis(hacia);
+            input.SetMoveAxis(HaciaAlcanzable(yo, objetivo.Value, hacia));
             return;
         }
         if (jugador.tiempoDisparo <= 0)
