@@ -18,11 +18,18 @@ public sealed partial class Autopiloto
     /// <summary>Clearance kept from any segment (the boxes are up to 5 units long).</summary>
     public float HolguraSerpiente { get; set; } = 4.5f;
 
+    /// <summary>Distance kept from the fire ship: near the reach of the broadsides, with time to see its shots come.</summary>
+    public float AlcanceFuego { get; set; } = 9.5f;
+
     private float AlcanceContra(Scene scene)
     {
         var all = scene.Entities;
         for (int i = 0; i < all.Count; i++)
-            if (all[i].Tag == "Serpiente" && all[i].ActiveInHierarchy) return AlcanceSerpiente;
+        {
+            if (!all[i].ActiveInHierarchy) continue;
+            if (all[i].Tag == "Serpiente") return AlcanceSerpiente;
+            if (all[i].Tag == "BarcoFuego") return AlcanceFuego;
+        }
         return Alcance;
     }
 
@@ -30,7 +37,7 @@ public sealed partial class Autopiloto
     private bool Esquivar(Scene scene, Vector2 yo, Input input)
     {
         var empuje = Vector2.Zero;
-        bool urgente = false, serpiente = false;
+        bool urgente = false, serpiente = false, fuego = false;
         var all = scene.Entities;
         for (int i = 0; i < all.Count; i++)
         {
@@ -41,6 +48,18 @@ public sealed partial class Autopiloto
             {
                 serpiente = true;
                 empuje += Anillos(e, yo, ref urgente);
+            }
+            else if (e.Tag == "BarcoFuego") fuego = true;
+        }
+        // The fire ship's shots come fast and in numbers: step out of the way of those about to hit.
+        if (fuego)
+        {
+            var velocidadPropia = scene.FindWithTag("Player")?.Body?.Velocity ?? Vector2.Zero;
+            for (int i = 0; i < all.Count; i++)
+            {
+                var e = all[i];
+                if (!e.ActiveInHierarchy || e.RemovalPending || e.Body == null || e.GetComponent<BalaEnemiga>() == null) continue;
+                empuje += Disparo(e, yo, velocidadPropia, ref urgente);
             }
         }
         // Pinned against the edge of the sea the coils close round the ship: keep away from it.
@@ -69,6 +88,32 @@ public sealed partial class Autopiloto
         if (Vector2.Dot(lado, d) < 0) lado = -lado;
         if (dist < 5f) urgente = true;
         return lado * (DistanciaEsquiva + 1f - dist);
+    }
+
+    /// <summary>How far ahead an enemy shot's course is read, and how near a pass counts as a hit.</summary>
+    public float HorizonteDisparo { get; set; } = 0.7f;
+    public float RadioPeligro { get; set; } = 1.3f;
+
+    // The closest pass of a shot on its present course; a near one is stepped away from, across its flight.
+    private Vector2 Disparo(Entity e, Vector2 yo, Vector2 velocidadPropia, ref bool urgente)
+    {
+        var q = e.Transform.Position;
+        var r = new Vector2(q.X, q.Y) - yo;
+        var v = e.Body!.Velocity - velocidadPropia;
+        float vv = v.LengthSquared();
+        if (vv < 0.01f) return Vector2.Zero;
+        float t = -Vector2.Dot(r, v) / vv;
+        if (t < 0f || t > HorizonteDisparo) return Vector2.Zero;
+        var paso = r + v * t;
+        float d = paso.Length();
+        float radio = e.Tag == "BalaGigante" ? RadioPeligro + 0.3f : RadioPeligro;
+        if (d > radio) return Vector2.Zero;
+        var vu = Vector2.Normalize(e.Body.Velocity);
+        var lado = new Vector2(-vu.Y, vu.X);
+        // Away from the side it will pass on.
+        if (Vector2.Dot(lado, paso) > 0) lado = -lado;
+        urgente = true;
+        return lado * (radio + 1f - d) * (1f + HorizonteDisparo - t) * 3f;
     }
 
     // A segment too close pushes the ship away; a lunging head is side-stepped like a blade ship.
