@@ -115,6 +115,7 @@ public static class Program
         }
 
         var application = new DesktopApplication();
+        var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
         var services = new Services(
@@ -123,15 +124,17 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new UnavailableAds(),
+            ads: ads,
             notifications: new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
@@ -166,7 +169,11 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup)
+                {
+                    Ads = ads,
+                    Spanish = language == "Spanish",
+                };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }
