@@ -132,10 +132,19 @@ public static class EstadoJuego
 
         // Enemies.
         C(typeof(BarcoMercante), nameof(BarcoMercante.terminado), () => false, Reinicio.Programa),
-        // The second world's bosses: set when one is spawned or built, so nothing else resets them.
-        C(typeof(Serpiente), nameof(Serpiente.muerto), () => true, Reinicio.Programa),
-        C(typeof(SerpienteComponente), nameof(SerpienteComponente.num), () => 0, Reinicio.Programa),
-        C(typeof(BarcoFuego), nameof(BarcoFuego.barcoMuerto), () => true, Reinicio.Programa),
+        // The bosses' dead flags: true again at every start of the map, new or continued run; the controller clears
+        // one when it spawns its boss.
+        C(typeof(BarcoFantasma), nameof(BarcoFantasma.barcoMuerto), () => true, Reinicio.Mapa),
+        C(typeof(BarcoHielo), nameof(BarcoHielo.barcoMuerto), () => true, Reinicio.Mapa),
+        C(typeof(Serpiente), nameof(Serpiente.muerto), () => true, Reinicio.Mapa),
+        C(typeof(BarcoFuego), nameof(BarcoFuego.barcoMuerto), () => true, Reinicio.Mapa),
+        // No segment lives when a map starts; the serpent's builder sets the count to fifteen.
+        C(typeof(SerpienteComponente), nameof(SerpienteComponente.num), () => 0, Reinicio.Mapa),
+        // A cage left standing is cleared by the next ice ship's start-up.
+        C(typeof(BarcoHielo), nameof(BarcoHielo.ataque), () => 0, Reinicio.Programa),
+
+        // The boss banner: its own start-up clears it at every start of the map.
+        C(typeof(Menus.BossTraducir), nameof(Menus.BossTraducir.empezar), () => false, Reinicio.Mapa),
     };
 
     /// <summary>The program's start (and a test fixture's): every field to its initial value.</summary>

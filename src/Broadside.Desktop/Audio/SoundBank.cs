@@ -18,7 +18,7 @@ public static class SoundBank
 
     /// <summary>
     /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss", "ram", "bite",
-    /// "enemyCannon", and the seamless loops "musicMenu" and "musicSea".
+    /// "enemyCannon", "bossCannon", and the seamless loops "musicMenu", "musicSea" and "musicBoss".
     /// </summary>
     public static IReadOnlyDictionary<string, short[]> CreateAll()
     {
@@ -36,8 +36,10 @@ public static class SoundBank
             ["ram"] = Effects.Ram(workspace, EffectPeakDb),
             ["bite"] = Effects.Bite(workspace, EffectPeakDb),
             ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
+            ["bossCannon"] = Effects.BossCannon(workspace, EffectPeakDb),
             ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),
             ["musicSea"] = Tunes.Sea(workspace, MusicPeakDb),
+            ["musicBoss"] = Tunes.Boss(workspace, MusicPeakDb),
         };
     }
 

@@ -47,6 +47,7 @@ public sealed partial class Autopiloto
         if (jugador == null) { input.SetMoveAxis(Vector2.Zero); return; }
 
         if (Tratos(scene, input)) return;
+        if (PilotarJefe(scene, input, jugador)) return;
 
         var p = jugador.Transform.Position;
         var yo = new Vector2(p.X, p.Y);

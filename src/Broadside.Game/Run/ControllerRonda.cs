@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Enemies;
 using Broadside.Game.Items;
+using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Run;
@@ -25,7 +27,7 @@ public partial class Controller
             boss1Muerto = false;
             Template? t = mundo == 1 ? barcoFantasma : mundo == 2 ? serpiente : null;
             if (mundo == 1) tipoboss = 1;
-            else if (mundo == 2) { tipoboss = 3; Enemies.Serpiente.muerto = false; }
+            else if (mundo == 2) tipoboss = 3;
             AparecerBoss(t, primero: true);
         }
         else if (round == 20 && !boss2)
@@ -34,7 +36,7 @@ public partial class Controller
             boss2Muerto = false;
             Template? t = mundo == 1 ? barcoHielo : mundo == 2 ? barcoFuego : null;
             if (mundo == 1) tipoboss = 2;
-            else if (mundo == 2) { tipoboss = 4; Enemies.BarcoFuego.barcoMuerto = false; }
+            else if (mundo == 2) tipoboss = 4;
             AparecerBoss(t, primero: false);
         }
         else if ((boss1 || boss2) && (!boss1Muerto || !boss2Muerto))
@@ -45,14 +47,22 @@ public partial class Controller
 
     private void AparecerBoss(Template? plantilla, bool primero)
     {
-        // A world without this boss (or a build without its ship) must not hold the round open forever.
+        // A world without this boss must not hold the round open forever: it ends as if the boss had sunk,
+        // every kill of the round counted and no gold paid.
         if (plantilla == null)
         {
             if (primero) boss1Muerto = true;
             else boss2Muerto = true;
+            killCount = spawnTotal;
             return;
         }
+        if (primero && mundo == 1) BarcoFantasma.barcoMuerto = false;
+        else if (!primero && mundo == 1) BarcoHielo.barcoMuerto = false;
+        else if (primero) Serpiente.muerto = false;
+        else BarcoFuego.barcoMuerto = false;
         Spawn(plantilla, PosicionBoss);
+        // Only a boss that came is announced: a world without one would show an empty scroll.
+        BossTraducir.empezar = true;
     }
 
     /// <summary>Ends the round once its quota is sunk and no boss lives; acts once per round.</summary>

@@ -98,6 +98,26 @@ public class MuteTests
                 (cabeza.maxTemp, cabeza.velocidad) = (0f, 10f);
                 return (h, Sounds.Bite, () => Assert.True(h.RunUntil(() => cabeza.dado, 240)));
             }
+            case "bossCannon":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                var g = h.Scene.Spawn(PlantillasJefes.BarcoFantasma, new Vector3(5, 30, 0)).GetComponent<BarcoFantasma>()!;
+                h.RunFrames(1);
+                return (h, Sounds.BossCannon, () =>
+                {
+                    g.Disparar();
+                    Assert.Equal(8, h.Contar<BalaEnemiga>());
+                });
+            }
+            case "boss":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                return (h, Sounds.Boss, () =>
+                {
+                    Broadside.Game.Menus.BossTraducir.empezar = true;
+                    h.RunFrames(3);
+                });
+            }
             default:
                 throw new ArgumentException(evento);
         }
@@ -106,7 +126,7 @@ public class MuteTests
     public static TheoryData<string, string> Casos()
     {
         var data = new TheoryData<string, string>();
-        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase", "ram", "bite" })
+        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase", "bossCannon", "boss", "ram", "bite" })
             foreach (string silencio in new[] { "", "stored", "button" })
                 data.Add(evento, silencio);
         return data;
