@@ -97,6 +97,7 @@ public class AutopilotWorld2Tests
         // World 2's victory opens nothing.
         Assert.False(h.Prefs.HasKey(Claves.Mundo2));
         Assert.Equal(0, h.Contar<SerpienteComponente>() + h.Contar<BarcoFuego>() + h.Contar<Cuchillas>());
-        Assert.DoesNotContain(BroadsideGame.HuecosConocidos, k => k.Contains("serpiente") || k.Contains("Fuego") || k.Contains("Cuchilla"));
+        // Every enemy and boss of both worlds is built: the wiring check knows of no gap.
+        Assert.Empty(BroadsideGame.HuecosConocidos);
     }
 }
