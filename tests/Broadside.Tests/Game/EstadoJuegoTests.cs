@@ -41,6 +41,7 @@ public class EstadoJuegoTests
         string s => s + "x",
         Vector2[] a => new Vector2[a.Length + 2],
         Entity?[] a => new Entity?[a.Length + 2],
+        bool[] a => new bool[a.Length + 2],
         _ => throw new InvalidOperationException("no other value for " + v),
     };
 

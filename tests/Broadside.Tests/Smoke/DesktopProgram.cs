@@ -54,6 +54,7 @@ public static class DesktopProgram
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = config;
+        info.Environment["BROADSIDE_REMINDER"] = "0";
         info.Environment.Remove("BROADSIDE_ASSETS");
         info.Environment.Remove("BROADSIDE_PROFILE");
         if (environment != null)
