@@ -131,6 +131,7 @@ public class BarcoFuego : Behaviour
         if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
         vida -= scriptPlayer?.poisonDamage ?? 0;
         cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
         if (vida <= 0 && !muerto)
         {
             Hundir();
@@ -184,6 +185,7 @@ public class BarcoFuego : Behaviour
     {
         rb2d!.Velocity = Vector2.Zero;
         temporizadorMuerte -= dt;
+        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
         if (temporizadorMuerte > 0) return;
         probabilidad = Random.Range(0f, 100f);
         Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
@@ -268,12 +270,15 @@ public class BarcoFuego : Behaviour
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;
         cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
     }
 
     private void Hundir()
     {
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        OroFlotante.Mostrar(Scene, Transform.Position, oro);
         muerto = true;
     }
 

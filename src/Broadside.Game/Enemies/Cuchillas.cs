@@ -118,6 +118,7 @@ public class Cuchillas : Behaviour
     {
         rb2d!.Velocity = Vector2.Zero;
         temporizadorMuerte -= dt;
+        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
         if (temporizadorMuerte > 0) return;
         Controller.killCount += 1;
         Enemy.SoltarBotin(Scene, Random.Range(0f, 100f), money, heal, Transform.Position);
@@ -141,6 +142,7 @@ public class Cuchillas : Behaviour
         if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
         vida -= scriptplayer?.poisonDamage ?? 0;
         cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
         // The ship still moves this frame; the wreck's delay starts on the next.
         if (vida <= 0 && !muerto) Hundir();
     }
@@ -219,6 +221,8 @@ public class Cuchillas : Behaviour
         var j = otro.GetComponent<Jugador>() ?? scriptplayer;
         if (j == null) return;
         j.vida -= DañoEmbestida;
+        Destellos.Herido(j.spriteRenderer);
+        Scene.FindBehaviour<Camara>()?.Sacudir();
         Controller.daño = true;
         scriptController?.ActualizarVida();
         j.comprobarMuerto();
@@ -247,12 +251,15 @@ public class Cuchillas : Behaviour
         Controller.damaged += 1;
         vida -= scriptplayer?.daño ?? 0;
         cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
     }
 
     private void Hundir()
     {
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        OroFlotante.Mostrar(Scene, Transform.Position, oro);
         Controller.maximo -= 1;
         muerto = true;
     }

@@ -46,7 +46,11 @@ public class Serpiente : Behaviour
     {
         if (!muerto || Entity.RemovalPending) return;
         Controller.boss1Muerto = true;
-        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.money += oro;
+        // The chain has no place of its own: the pay shows over the ship that sank it.
+        var jugador = FindWithTag("Player");
+        if (jugador != null) OroFlotante.Mostrar(Scene, jugador.Transform.Position, oro);
         Remove(Entity);
     }
 }
@@ -275,6 +279,7 @@ public class SerpienteComponente : Behaviour
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
         vida -= scriptPlayer?.daño ?? 0;
+        Destellos.Impacto(spr);
         if (explosion != null) Spawn(explosion, otro.Transform.Position);
         var disparo = otro.GetComponent<Bala>();
         if (disparo != null)

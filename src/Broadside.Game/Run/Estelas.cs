@@ -106,6 +106,8 @@ public sealed class Estela : Behaviour
 
     [FilledByHooks]
     public Estelas? estelas;
+    [OptionalReference]
+    public Enemies.SerpienteComponente? segmento;
     private Vector3 _antes;
     private bool _tiene;
     private float _recorrido;
@@ -113,6 +115,7 @@ public sealed class Estela : Behaviour
     public override void OnStart()
     {
         estelas = Scene.FindBehaviour<Estelas>();
+        segmento = Entity.GetComponent<Enemies.SerpienteComponente>();
         _antes = Transform.Position;
         _tiene = true;
     }
@@ -130,7 +133,9 @@ public sealed class Estela : Behaviour
         var d = new Vector2(p.X - _antes.X, p.Y - _antes.Y);
         _antes = p;
         float paso = d.Length(), dt = Time.DeltaTime;
-        if (estelas == null || dt <= 0f || paso > Salto || paso < Reposo * dt)
+        // A serpent's coils follow in the wake of its head.
+        bool sigue = segmento != null && Entity.Exists(segmento.comp_anterior);
+        if (estelas == null || sigue || dt <= 0f || paso > Salto || paso < Reposo * dt)
         {
             _recorrido = 0f;
             return;

@@ -51,6 +51,7 @@ public static class PlantillasMundo2
         var sonido = e.AddComponent<AudioSource>();
         sonido.Clip = Sounds.Ram;
         sonido.Volume = 0.8f;
+        PlantillasEfectos.Estela(e, 0.7f);
 
         var c = e.AddComponent<Cuchillas>();
         (c.sprFull, c.sprTocado, c.sprJodido, c.sprMuerto) = (spr[0], spr[1], spr[2], spr[3]);
@@ -87,6 +88,8 @@ public static class PlantillasMundo2
         var sonido = e.AddComponent<AudioSource>();
         sonido.Clip = Sounds.Bite;
         sonido.Volume = 0.8f;
+        // Only the head leaves a wake; the coils follow in it.
+        PlantillasEfectos.Estela(e, 1.2f, 1.6f);
 
         var s = e.AddComponent<Enemies.SerpienteComponente>();
         (s.cabeza, s.cuerpo, s.cola) = (Cabeza, Cuerpo, Cola);
@@ -117,6 +120,7 @@ public static class PlantillasMundo2
         sr.Sprite = spr[0];
         sr.Order = Plantillas.OrdenBarco;
         e.AddComponent<AudioSource>().Clip = Sounds.EnemyCannon;
+        PlantillasEfectos.Estela(e, 1.4f, 1.9f);
 
         var f = e.AddComponent<Enemies.BarcoFuego>();
         (f.sprFull, f.sprTocado, f.sprJodido, f.sprMuerto) = (spr[0], spr[1], spr[2], spr[3]);
