@@ -102,6 +102,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
         if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
         base.Initialize();
+        Platform.WindowIcon.Set(Window.Handle, Path.Combine(_art.AssetsFolder, "icon", "broadside.svg"), HostLog.Write);
     }
 
     protected override void LoadContent()

@@ -84,9 +84,9 @@ public sealed class Estelas : Behaviour
 
     private void Mirar(int i)
     {
-        float k = _t[i] / Vida, s = _ancho[i] * (0.45f + 0.75f * k), f = 1f - k;
+        float k = _t[i] / Vida, s = _ancho[i] * (0.55f + 0.9f * k), f = 1f - k;
         _sr[i].Entity.Transform.LocalScale = new Vector2(s, s);
-        _sr[i].Color = Color.White.WithAlpha(0.6f * _fuerza[i] * f * f);
+        _sr[i].Color = Color.White.WithAlpha(0.8f * _fuerza[i] * f);
     }
 }
 

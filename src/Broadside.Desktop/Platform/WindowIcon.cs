@@ -1,0 +1,148 @@
+using System.Runtime.InteropServices;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Broadside.Desktop.Platform;
+
+/// <summary>
+/// The game's own icon on its window, drawn from assets/icon/broadside.svg at the sizes desktops ask for. SDL takes
+/// one picture (the largest); on X11 the window's icon property is then given every size, so a task bar or a
+/// switcher picks a sharp one instead of scaling.
+/// </summary>
+internal static class WindowIcon
+{
+    public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256 };
+
+    private const string Sdl = "libSDL2-2.0.so.0";
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>Sets the icon; false (and the framework's own icon stays) when the drawing or the window cannot take it.</summary>
+    public static bool Set(IntPtr sdlWindow, string svgPath, Action<string> log)
+    {
+        if (sdlWindow == IntPtr.Zero || !File.Exists(svgPath)) return false;
+        try
+        {
+            using var svg = new SKSvg();
+            var picture = svg.Load(svgPath);
+            if (picture == null) return false;
+            var images = new List<(int Size, byte[] Rgba)>();
+            foreach (int size in Sizes) images.Add((size, Draw(picture, size)));
+
+            var (big, bigPixels) = images[^1];
+            var handle = GCHandle.Alloc(bigPixels, GCHandleType.Pinned);
+            try
+            {
+                // Bytes R, G, B, A in memory: the masks of a little-endian 32-bit pixel.
+                IntPtr surface = SDL_CreateRGBSurfaceFrom(handle.AddrOfPinnedObject(), big, big, 32, big * 4,
+                    0x000000FF, 0x0000FF00, 0x00FF0000, 0xFF000000);
+                if (surface == IntPtr.Zero) return false;
+                SDL_SetWindowIcon(sdlWindow, surface);
+                SDL_FreeSurface(surface);
+            }
+            finally { handle.Free(); }
+
+            if (!SetX11Sizes(sdlWindow, images)) log("The window's icon is set at one size only.");
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidDataException or IOException)
+        {
+            log($"The window keeps the default icon ({ex.GetType().Name}: {ex.Message}).");
+            return false;
+        }
+    }
+
+    /// <summary>The drawing at <paramref name="size"/> × <paramref name="size"/>, straight (not premultiplied) RGBA.</summary>
+    internal static byte[] Draw(SKPicture picture, int size)
+    {
+        var bounds = picture.CullRect;
+        var info = new SKImageInfo(size, size, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(size / bounds.Width, size / bounds.Height);
+            canvas.Translate(-bounds.Left, -bounds.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
+        }
+        return bitmap.GetPixelSpan().ToArray();
+    }
+
+    // _NET_WM_ICON: for each picture its width, its height and its pixels as 0xAARRGGBB, each in a C long.
+    private static bool SetX11Sizes(IntPtr sdlWindow, List<(int Size, byte[] Rgba)> images)
+    {
+        var info = new byte[256];
+        SDL_GetVersion(out var version);
+        info[0] = version.Major;
+        info[1] = version.Minor;
+        info[2] = version.Patch;
+        var pin = GCHandle.Alloc(info, GCHandleType.Pinned);
+        try
+        {
+            IntPtr p = pin.AddrOfPinnedObject();
+            if (SDL_GetWindowWMInfo(sdlWindow, p) == 0) return false;
+            const int SysWmX11 = 2;
+            if (Marshal.ReadInt32(p, 4) != SysWmX11) return false;
+            IntPtr display = Marshal.ReadIntPtr(p, 8);
+            IntPtr window = Marshal.ReadIntPtr(p, 8 + IntPtr.Size);
+            if (display == IntPtr.Zero || window == IntPtr.Zero) return false;
+
+            int count = 0;
+            foreach (var (size, _) in images) count += 2 + size * size;
+            var data = new IntPtr[count];
+            int k = 0;
+            foreach (var (size, rgba) in images)
+            {
+                data[k++] = size;
+                data[k++] = size;
+                for (int i = 0; i < size * size; i++)
+                {
+                    uint r = rgba[i * 4], g = rgba[i * 4 + 1], b = rgba[i * 4 + 2], a = rgba[i * 4 + 3];
+                    data[k++] = (IntPtr)(long)((a << 24) | (r << 16) | (g << 8) | b);
+                }
+            }
+            IntPtr atom = XInternAtom(display, "_NET_WM_ICON", false);
+            const IntPtr XaCardinal = 6;
+            XChangeProperty(display, window, atom, XaCardinal, 32, 0, data, count);
+            XFlush(display);
+            return true;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+        finally { pin.Free(); }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SdlVersion
+    {
+        public byte Major, Minor, Patch;
+    }
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr SDL_CreateRGBSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch,
+        uint rmask, uint gmask, uint bmask, uint amask);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_SetWindowIcon(IntPtr window, IntPtr icon);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_FreeSurface(IntPtr surface);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern void SDL_GetVersion(out SdlVersion version);
+
+    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int SDL_GetWindowWMInfo(IntPtr window, IntPtr info);
+
+    [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
+    private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
+
+    [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode,
+        IntPtr[] data, int elements);
+
+    [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
+    private static extern int XFlush(IntPtr display);
+}
