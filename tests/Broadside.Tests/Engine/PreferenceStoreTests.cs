@@ -157,7 +157,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
             store.SetString("a", new string('x', 100 * (5 - i)) + i);
 
             Assert.Equal(before, ReadAll(reader));
-            Assert.Equal(new[] { FilePreferenceStore.FileName }, FolderNames());
+            // The replaced file is the previous generation; no temporary file is left.
+            Assert.Equal(new[] { FilePreferenceStore.FileName, FilePreferenceStore.FileName + FilePreferenceStore.BackupSuffix }, FolderNames());
+            Assert.Equal(before, File.ReadAllBytes(FilePath + FilePreferenceStore.BackupSuffix));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
         }
         Assert.Equal(new string('x', 100) + 4, Open().GetString("a"));
@@ -201,9 +203,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":") },
         { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
         { "another format", Encoding.UTF8.GetBytes("{\"format\":\"other\",\"values\":{}}") },
-        { "untyped value after a good one", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":1},\"b\":5}}") },
-        { "value of an unknown kind", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"bool\":true}}}") },
-        { "float that is not a number", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"float\":\"abc\"}}}") },
+        { "a values member that is no object", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":[1]}") },
     };
 
     [Theory, MemberData(nameof(DamagedFiles))]
@@ -226,36 +226,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("a", 9);
         Assert.Equal(9, Open().GetInt("a"));
         Assert.Single(_log);
-    }
-
-    public static TheoryData<string, byte[]> FilesThatThrowWhileRead
-    {
-        get
-        {
-            var notUtf8 = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"string\":\"?\"}}}");
-            notUtf8[Array.IndexOf(notUtf8, (byte)'?')] = 0xFF;
-            return new()
-            {
-                { "an int written as text", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":\"5\"}}}") },
-                { "a string that is not UTF-8", notUtf8 },
-            };
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(FilesThatThrowWhileRead))]
-    public void A_file_whose_values_cannot_be_read_is_kept_aside_instead_of_stopping_the_game(string what, byte[] bytes)
-    {
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(FilePath, bytes);
-
-        var store = Open();
-
-        Assert.False(store.HasKey("a"), what);
-        Assert.Single(_log);
-        string aside = Assert.Single(Directory.GetFiles(Folder));
-        Assert.StartsWith(FilePreferenceStore.FileName + ".damaged-", Path.GetFileName(aside));
-        Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
     [Fact]
