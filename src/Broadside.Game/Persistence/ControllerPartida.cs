@@ -110,11 +110,12 @@ public partial class Controller
         p.SetInt("BarcoGuardado", p.GetInt("TipoBarco", 0));
     }
 
-    /// <summary>Restores the saved run in place of a new run's start.</summary>
-    private void CargarPartida()
+    /// <summary>Restores the saved run in place of a new run's start; false when it cannot be continued.</summary>
+    private bool CargarPartida()
     {
         var p = Prefs;
         var j = scriptPlayer;
+        if (!ComprobacionPartida.SePuedeContinuar(p, Services.Application)) return false;
         if (j != null)
         {
             j.vidaMaxima = p.GetInt("VidaMax");
@@ -138,7 +139,6 @@ public partial class Controller
         contadorMercante = p.GetInt("ContadorMercante");
 
         numLoro = p.GetInt("NumLoro");
-        if (numLoro > 0) botonObj?.Loro();
 
         numVidas = p.GetInt("NumVidas");
         numPata = p.GetInt("NumPata");
@@ -188,20 +188,25 @@ public partial class Controller
 
         Barril.numBarril = p.GetInt("NumBarril", 0);
         Coin.numMonedas = p.GetInt("NumMonedas", 0);
+        boss1 = PrefsX.GetBool(p, "Boss1");
+        boss2 = PrefsX.GetBool(p, "Boss2");
+
+        // Nothing is spawned from the save before every value is known to be one the game can produce.
+        ComprobacionPartida.Corregir(this, j, p, Services.Application);
+        if (numLoro > 0) botonObj?.Loro();
         if (Barril.numBarril > 0)
         {
-            posBarril = PrefsX.GetVector2Array(p, "PosBarril");
+            posBarril = ComprobacionPartida.Recogibles(ref Barril.numBarril, PrefsX.GetVector2Array(p, "PosBarril"), "NumBarril", Services.Application);
             Restaurar(barril, posBarril);
         }
         if (Coin.numMonedas > 0)
         {
-            posMoneda = PrefsX.GetVector2Array(p, "PosMoneda");
+            posMoneda = ComprobacionPartida.Recogibles(ref Coin.numMonedas, PrefsX.GetVector2Array(p, "PosMoneda"), "NumMonedas", Services.Application);
             Restaurar(moneda, posMoneda);
         }
 
-        boss1 = PrefsX.GetBool(p, "Boss1");
-        boss2 = PrefsX.GetBool(p, "Boss2");
         if (roundText != null) roundText.Text = _roundLabel.Get(RoundPrefix, round);
+        return true;
     }
 
     private void Restaurar(Template? plantilla, Vector2[] posiciones)

@@ -141,8 +141,9 @@ public partial class Controller : Behaviour
 
         if (cargarPartida != 0)
         {
-            CargarPartida();
-            return;
+            if (CargarPartida()) return;
+            // A save that cannot be continued: this is a new run.
+            cargarPartida = 0;
         }
 
         Coin.numMonedas = 0;
