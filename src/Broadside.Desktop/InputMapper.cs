@@ -1,3 +1,4 @@
+using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
 using Broadside.Engine;
 using Microsoft.Xna.Framework.Input;
@@ -71,9 +72,12 @@ public sealed class InputMapper
         }
         else
         {
-            pointer = letterbox.ToCanvas(mouse.X * pixelScaleX, mouse.Y * pixelScaleY);
+            // SDL's own events first: MonoGame's polled state can lag or miss synthetic and remote pointers.
+            int mx = mouse.X, my = mouse.Y;
+            if (SdlClickWatch.TryPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+            pointer = letterbox.ToCanvas(mx * pixelScaleX, my * pixelScaleY);
             // A click that began and ended since the last frame is shown as held for this one frame.
-            down = mouse.LeftButton == ButtonState.Pressed || clicksSinceLastFrame > 0;
+            down = mouse.LeftButton == ButtonState.Pressed || SdlClickWatch.LeftHeld || clicksSinceLastFrame > 0;
         }
         input.SetPointer(pointer, down);
 
