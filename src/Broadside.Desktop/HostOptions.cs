@@ -66,6 +66,10 @@ public sealed class HostOptions
                 return false;
             }
 
+            // A switch takes no value: "--windowed=yes" is a mistake, not a yes.
+            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help")
+                return Fail(out error, $"{a} takes no value, not '{args[i]}'.");
+
             switch (a)
             {
                 case "--windowed":
@@ -127,6 +131,32 @@ public sealed class HostOptions
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Whether a screenshot can be written at <paramref name="path"/>: checked before the run, so that a bad path is a
+    /// usage error at once and not a failure after every frame has been played. Leaves no file behind.
+    /// </summary>
+    public static bool CanWriteScreenshot(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { error = $"--screenshot: '{path}' is a folder; give a file name such as shot.png."; return false; }
+            string? folder = Path.GetDirectoryName(full);
+            if (folder == null || !Directory.Exists(folder)) { error = $"--screenshot: the folder of '{path}' does not exist."; return false; }
+            bool existed = File.Exists(full);
+            // Opened for writing without truncating, so an existing file is untouched until the real write.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--screenshot: '{path}' cannot be written ({ex.Message}).";
+            return false;
+        }
     }
 
     private static string Got(string v) => v.Length == 0 ? "" : $", not '{v}'";

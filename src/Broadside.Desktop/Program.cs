@@ -54,6 +54,11 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.ScreenshotPath is { } shotPath && !HostOptions.CanWriteScreenshot(shotPath, out string? shotError))
+        {
+            Console.Error.WriteLine($"Broadside: {shotError}");
+            return ExitUsage;
+        }
 
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         bool profile = env("BROADSIDE_PROFILE") == "1";
