@@ -40,9 +40,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private bool _drawnOnce;
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
+    private readonly HostSettings _settings;
+
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
-        bool profile, Func<bool> audioArrived, Stopwatch sinceStart)
+        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
     {
+        _settings = settings ?? new HostSettings();
         _audioArrived = audioArrived;
         _sinceStart = sinceStart;
         _options = options;
@@ -58,7 +61,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.Reach,
         };
-        bool full = !options.Windowed;
+        // --windowed, else the mode the player last chose, else full screen.
+        bool full = !options.Windowed && (_settings.FullScreen ?? true);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _graphics.IsFullScreen = full;
         _graphics.PreferredBackBufferWidth = full ? display.Width : WindowedWidth;
@@ -93,6 +97,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => OnResized();
         Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
+        // Losing the focus (another window, minimising) pauses a round in play through the game's pause menu.
+        Deactivated += (_, _) =>
+        {
+            if (_settings.PauseOnFocusLoss) _runtime.Input.LoseFocus();
+        };
         if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
         base.Initialize();
     }
@@ -172,7 +181,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-        if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
+        if (_input.ToggleFullScreen)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            _settings.FullScreen = _graphics.IsFullScreen;
+            _settings.Save();
+        }
 
         // Scripted play (--autopilot) takes over the input the player would give.
         BeforeStep?.Invoke();
@@ -184,7 +198,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_application.PendingResolution is { } res)
         {
             _application.PendingResolution = null;
-            SetFullScreen(res.FullScreen && !_options.Windowed);
+            // The player's own choice of window mode wins over the scenes' full-screen requests.
+            if (!_options.Windowed && _settings.FullScreen == null) SetFullScreen(res.FullScreen);
         }
         if (_application.QuitRequested || (_options.Frames is { } n && _stepped >= n)) _finishing = true;
         _profiler?.EndUpdate();
@@ -214,6 +229,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         if (_finishing)
         {
+            // For scripts and window tests: where the ship ended up.
+            if (_options.Frames != null && scene?.FindWithTag("Player") is { } ship)
+                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames.");
             SaveScreenshot();
             Exit();
         }

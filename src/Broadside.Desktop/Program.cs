@@ -116,8 +116,10 @@ public static class Program
         }
 
         var application = new DesktopApplication();
-        var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
-        string language = options.Language ?? SystemLanguage.FromEnvironment(env);
+        string configFolder = ConfigFolder.Resolve(env);
+        var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
+        var settings = HostSettings.Load(configFolder, HostLog.Write);
+        string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -157,7 +159,7 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup, settings);
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }

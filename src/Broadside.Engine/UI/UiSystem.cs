@@ -169,6 +169,17 @@ public sealed class UiSystem
 
     private void Shortcuts(Input input)
     {
+        if (input.FocusLost)
+        {
+            _shortcutButtons.Clear();
+            var every = _scene.Entities;
+            for (int i = 0; i < every.Count; i++)
+            {
+                var b = every[i].Rect != null ? every[i].GetComponent<UiButton>() : null;
+                if (b is { ClickOnFocusLoss: true } && every[i].ActiveInHierarchy) _shortcutButtons.Add(b);
+            }
+            foreach (var b in _shortcutButtons) b.Click();
+        }
         bool any = false;
         for (int a = 1; a < 4; a++) any |= input.WasPressed((InputAction)a);
         if (!any) return;

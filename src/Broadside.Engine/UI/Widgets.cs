@@ -49,6 +49,9 @@ public sealed class UiButton : Component
     /// <summary>An input action that also clicks the button while it is shown.</summary>
     public InputAction Shortcut { get; set; }
 
+    /// <summary>Clicked when the window loses the focus while it is shown (the pause button).</summary>
+    public bool ClickOnFocusLoss { get; set; }
+
     /// <summary>True while the pointer that pressed it is still down over it (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }
 

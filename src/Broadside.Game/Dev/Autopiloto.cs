@@ -90,7 +90,7 @@ public sealed class Autopiloto
                 return;
         }
         var hacia = Vector2.Normalize(objetivo.Value - yo);
-        if (distancia > Alcance)
+        if (distancia > AlcanceAhora())
         {
             input.SetMoveAxis(hacia);
             return;
@@ -184,6 +184,26 @@ public sealed class Autopiloto
         }
         _esperaMercante = 0;
         return false;
+    }
+
+    /// <summary>Frames without a kill after which the pilot closes in to break an orbit that hits nothing.</summary>
+    public int FramesSinProgreso { get; set; } = 60 * 20;
+
+    private int _ultimasBajas = -1, _sinBajas;
+
+    // A pilot circling a bunch at exactly its range can orbit for ever; without kills it comes ever closer.
+    private float AlcanceAhora()
+    {
+        if (Controller.killCount != _ultimasBajas)
+        {
+            _ultimasBajas = Controller.killCount;
+            _sinBajas = 0;
+        }
+        else if (!Controller.pausa) _sinBajas++;
+        if (_sinBajas < FramesSinProgreso) return Alcance;
+        // Steps of 1.5 units every further stretch without a kill, down to point-blank, then back out again.
+        int paso = (_sinBajas / FramesSinProgreso) % 4;
+        return MathF.Max(2.5f, Alcance - 1.5f * paso);
     }
 
     private enum Fase { Caza, Apuntar, Parar, Fuego }

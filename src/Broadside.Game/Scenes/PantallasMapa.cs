@@ -22,6 +22,8 @@ public static class PantallasMapa
         Ui.Image(pausaEntity, Art.BotonPausa).PreserveAspect = true;
         var pausaBtn = pausaEntity.AddComponent<UiButton>();
         pausaBtn.Shortcut = InputAction.Back;
+        // Leaving the window mid-round pauses through the pause menu, never resumes by itself.
+        pausaBtn.ClickOnFocusLoss = true;
         var botonPausa = pausaEntity.AddComponent<BotonPausa>();
         pausaBtn.AddListener(botonPausa.Pausar);
 

@@ -145,3 +145,37 @@ public class ScreensTests
         Assert.Equal(2, h.Prefs.GetInt("NumPartidas"));
     }
 }
+
+[Collection(PartidaCollection.Name)]
+public class FocusLossTests
+{
+    [Fact]
+    public void Losing_the_focus_mid_round_opens_the_pause_menu_and_a_second_loss_does_not_resume()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        var menu = h.Scene.FindByName("MenuPausa")!;
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(1);
+        Assert.True(Controller.pausa);
+        Assert.True(menu.ActiveSelf);
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(30);
+        Assert.True(Controller.pausa);
+        Assert.True(menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_focus_with_the_chest_open_leaves_the_chest_as_it_is()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        Controller.killCount = Controller.spawnTotal;
+        h.RunFrames(2);
+        Assert.True(h.Controller.obj!.ActiveSelf);
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(1);
+        Assert.False(h.Scene.FindByName("MenuPausa")!.ActiveSelf);
+        Assert.True(h.Controller.obj!.ActiveSelf);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Xunit;
+
+namespace Broadside.Tests.Smoke;
+
+/// <summary>The real window driven with synthetic X input (xdotool): what a player does with the mouse and the focus.</summary>
+public class WindowInputTests
+{
+    private static bool CanDrive => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Which("xdotool");
+
+    private static bool Which(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
+
+    private static string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(10_000);
+        return output.Trim();
+    }
+
+    /// <summary>Starts the game for a number of frames, waits for its window, puts it at the corner and plays the script.</summary>
+    private static (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script)
+    {
+        string folder = DesktopProgram.NewTempFolder();
+        string shot = Path.Combine(folder, "end.png");
+        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"]));
+        string window = "";
+        for (int i = 0; i < 150 && window.Length == 0 && !running.IsCompleted; i++)
+        {
+            Thread.Sleep(200);
+            window = Xdotool("search", "--name", "^Broadside$").Split('\n')[0];
+        }
+        Assert.True(window.Length > 0, "the window never appeared");
+        Xdotool("windowmove", "--sync", window, "0", "0");
+        Xdotool("windowfocus", "--sync", window);
+        // The first frames load the scene.
+        Thread.Sleep(1500);
+        script(window);
+        var run = running.Result;
+        return (run, shot);
+    }
+
+    [SkippableFact]
+    public void Dragging_the_stick_with_the_mouse_moves_the_ship()
+    {
+        Skip.IfNot(CanDrive, "needs an X display and xdotool");
+        var (run, _) = Play(600, window =>
+        {
+            // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
+            Xdotool("mousemove", "--window", window, "186", "566");
+            Xdotool("mousedown", "1");
+            Xdotool("mousemove", "--window", window, "230", "566");
+            Xdotool("mousemove", "--window", window, "300", "566");
+            Thread.Sleep(2500);
+            Xdotool("mouseup", "1");
+        });
+        Assert.True(run.ExitCode == 0, run.Output);
+        var m = Regex.Match(run.Output, @"Player at \((-?[\d.]+), (-?[\d.]+)\)");
+        Assert.True(m.Success, run.Output);
+        float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        float y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        // Held at the rim, straight right, for seconds: several units east, hardly any north or south.
+        Assert.True(x > 3f, $"the ship only reached x = {x}\n{run.Output}");
+        Assert.InRange(y, -1f, 1f);
+    }
+
+    [SkippableFact]
+    public void Losing_the_focus_pauses_the_round_through_the_pause_menu()
+    {
+        Skip.IfNot(CanDrive, "needs an X display and xdotool");
+        var (run, shot) = Play(420, _ =>
+        {
+            // Hand the focus to the root window, as switching to another program would.
+            Xdotool("windowfocus", "--sync", RootWindow());
+            Thread.Sleep(500);
+        });
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = PngImage.Read(shot);
+        // The pause panel's parchment fills the middle of the canvas.
+        double parchment = image.Share(760, 420, 400, 200, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
+        Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{run.Output}");
+    }
+
+    private static string RootWindow()
+    {
+        var info = new ProcessStartInfo("xwininfo") { UseShellExecute = false, RedirectStandardOutput = true };
+        info.ArgumentList.Add("-root");
+        using var p = Process.Start(info)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        return Regex.Match(text, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
+    }
+}
