@@ -14,6 +14,7 @@ public sealed class InputMapper
     public const float StickDeadZone = 0.15f;
 
     private int _lastWheel;
+    private bool _pointerWasDown;
     private bool _wheelKnown;
     private readonly bool[] _held = new bool[256];
     private bool _toggleQueued;
@@ -75,9 +76,13 @@ public sealed class InputMapper
             // SDL's own events first: MonoGame's polled state can lag or miss synthetic and remote pointers.
             int mx = mouse.X, my = mouse.Y;
             if (SdlClickWatch.TryPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+            // A press since the last frame is seen where it happened; the drag after it shows from the next frame.
+            if (clicksSinceLastFrame > 0 && !_pointerWasDown && SdlClickWatch.TryPressPosition(out int px, out int py)) (mx, my) = (px, py);
+            SdlClickWatch.ForgetPressPosition();
             pointer = letterbox.ToCanvas(mx * pixelScaleX, my * pixelScaleY);
             // A click that began and ended since the last frame is shown as held for this one frame.
             down = mouse.LeftButton == ButtonState.Pressed || SdlClickWatch.LeftHeld || clicksSinceLastFrame > 0;
+            _pointerWasDown = down;
         }
         input.SetPointer(pointer, down);
 

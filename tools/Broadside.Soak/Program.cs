@@ -4,6 +4,7 @@ using Broadside.Game;
 using Broadside.Game.Dev;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Testing;
 
 // Plays hours of simulated time in each world with the autopilot, run after run, and reports what a long session
 // does to the game: rounds reached, victories, deaths, exceptions, the entities at every round start, managed memory.
@@ -31,7 +32,7 @@ int failures = 0;
 foreach (int world in worlds)
 {
     var prefs = new MemoryPreferenceStore();
-    var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+    var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
     BroadsideGame.Register(runtime);
     void NewRun()
     {

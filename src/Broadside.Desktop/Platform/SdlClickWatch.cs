@@ -30,6 +30,7 @@ public static class SdlClickWatch
     private static int _presses;
     private static int _held;
     private static long _position = long.MinValue;
+    private static long _pressPosition = long.MinValue;
     private static bool _installed;
 
     /// <summary>Starts watching (after SDL has been initialised); false when SDL cannot be reached this way.</summary>
@@ -71,8 +72,25 @@ public static class SdlClickWatch
         return p != long.MinValue;
     }
 
+    /// <summary>Where the first left press since the last <see cref="TakePresses"/> happened (window pixels).</summary>
+    public static bool TryPressPosition(out int x, out int y)
+    {
+        long p = Interlocked.Read(ref _pressPosition);
+        x = (int)(p >> 32);
+        y = (int)p;
+        return p != long.MinValue;
+    }
+
     /// <summary>Left presses since the last call.</summary>
-    public static int TakePresses() => Interlocked.Exchange(ref _presses, 0);
+    public static int TakePresses()
+    {
+        int n = Interlocked.Exchange(ref _presses, 0);
+        if (n == 0) Interlocked.Exchange(ref _pressPosition, long.MinValue);
+        return n;
+    }
+
+    /// <summary>Forgets the press place once the frame that saw the press has used it.</summary>
+    public static void ForgetPressPosition() => Interlocked.Exchange(ref _pressPosition, long.MinValue);
 
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
@@ -81,6 +99,9 @@ public static class SdlClickWatch
         {
             long x = Marshal.ReadInt32(sdlEvent, XOffset), y = (uint)Marshal.ReadInt32(sdlEvent, YOffset);
             Interlocked.Exchange(ref _position, (x << 32) | y);
+            // The first press of a frame keeps its own place: a press and a drag between two frames must hit where it began.
+            if (type == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+                Interlocked.CompareExchange(ref _pressPosition, (x << 32) | y, long.MinValue);
         }
         if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
         {

@@ -41,82 +41,85 @@ public static class ComprobacionPartida
         int tipo = p.GetInt(Claves.TipoBarco);
         var barco = Jugador.Tipos[tipo >= 0 && tipo < Jugador.Tipos.Length ? tipo : 0];
 
-        if (c.mundo is < 1 or > 3) { c.mundo = 1; malos.Add("Mundo"); }
+        if (c.mundo is < 1 or > 3) { c.mundo = 1; malos.Add(Claves.Mundo); }
         if (j != null)
         {
-            Int(ref j.vidaMaxima, VidaMaxMin, VidaMaxMax, barco.Vida, "VidaMax", malos);
-            if (j.vida < 1) { j.vida = j.vidaMaxima; malos.Add("Vida"); }
-            else if (j.vida > j.vidaMaxima) { j.vida = j.vidaMaxima; malos.Add("Vida"); }
+            Int(ref j.vidaMaxima, VidaMaxMin, VidaMaxMax, barco.Vida, Claves.VidaMax, malos);
+            if (j.vida < 1) { j.vida = j.vidaMaxima; malos.Add(Claves.Vida); }
+            else if (j.vida > j.vidaMaxima) { j.vida = j.vidaMaxima; malos.Add(Claves.Vida); }
             // Speeds move by one per wooden leg or coconut; a few dozen items at most.
-            Float(ref j.auxVelocity, -20f, 40f, barco.Velocidad, "AuxVelocity", malos);
-            Float(ref j.velocidad, -20f, 40f, j.auxVelocity, "Velocidad", malos);
-            Float(ref j.tiempoDisparo, -20f, 10f, barco.TiempoDisparo, "TiempoDisparo", malos);
-            Float(ref j.duracionBala, 0.05f, 10f, 1f, "DuracionBala", malos);
-            Float(ref j.velocidadBala, 0.5f, 50f, barco.VelocidadBala, "VelocidadBala", malos);
-            Int(ref j.daño, 1, 10_000_000, barco.Daño, "Daño", malos);
-            Int(ref j.modoDisparo, 0, 3, 0, "ModoDisparo", malos);
-            Int(ref j.curacion, 0, 1000, 0, "Curacion", malos);
-            Int(ref j.poison, 0, 1, 0, "Poison", malos);
-            Int(ref j.poisonDamage, 0, 100_000, 5, "PoisonDamage", malos);
-            Int(ref j.tipoDisparo, 0, 2, 0, "TipoDisparo", malos);
+            Float(ref j.auxVelocity, -20f, 40f, barco.Velocidad, Claves.AuxVelocity, malos);
+            Float(ref j.velocidad, -20f, 40f, j.auxVelocity, Claves.Velocidad, malos);
+            Float(ref j.tiempoDisparo, -20f, 10f, barco.TiempoDisparo, Claves.TiempoDisparo, malos);
+            Float(ref j.duracionBala, 0.05f, 10f, 1f, Claves.DuracionBala, malos);
+            Float(ref j.velocidadBala, 0.5f, 50f, barco.VelocidadBala, Claves.VelocidadBala, malos);
+            Int(ref j.daño, 1, 10_000_000, barco.Daño, Claves.Daño, malos);
+            Int(ref j.modoDisparo, 0, 3, 0, Claves.ModoDisparo, malos);
+            Int(ref j.curacion, 0, 1000, 0, Claves.Curacion, malos);
+            Int(ref j.poison, 0, 1, 0, Claves.Poison, malos);
+            Int(ref j.poisonDamage, 0, 100_000, 5, Claves.PoisonDamage, malos);
+            Int(ref j.tipoDisparo, 0, 2, 0, Claves.TipoDisparo, malos);
         }
 
         // Chest weights start at 80/15/5 and move by 15/10/5 per chest, or all become 33.
-        Float(ref Objetos.tier1, -200f, 100f, 80f, "Tier1", malos);
-        Float(ref Objetos.tier2, 0f, 300f, 15f, "Tier2", malos);
-        Float(ref Objetos.tier3, 0f, 200f, 5f, "Tier3", malos);
-        Int(ref c.contadorMercante, 0, RondaMax, 0, "ContadorMercante", malos);
+        Float(ref Objetos.tier1, -200f, 100f, 80f, Claves.Tier1, malos);
+        Float(ref Objetos.tier2, 0f, 300f, 15f, Claves.Tier2, malos);
+        Float(ref Objetos.tier3, 0f, 200f, 5f, Claves.Tier3, malos);
+        Int(ref c.contadorMercante, 0, RondaMax, 0, Claves.ContadorMercante, malos);
 
         // Item counters: the limited ones by their offer limits, the others by what twenty rounds can give.
-        Int(ref Controller.numLoro, 0, 1, 0, "NumLoro", malos);
-        Int(ref Controller.numNarval, 0, 3, 0, "NumNarval", malos);
-        Int(ref Controller.numVudu, 0, 3, 0, "NumVudu", malos);
-        Int(ref Controller.numParche, 0, 1, 0, "NumParche", malos);
-        Int(ref Controller.numSexante, 0, 1, 0, "NumSexante", malos);
-        Int(ref Controller.numVidas, 0, 12, 0, "NumVidas", malos);
-        Int(ref Controller.numNaranja, 0, 12, 0, "NumNaranja", malos);
-        Int(ref Controller.numCoco, 0, 12, 0, "NumCoco", malos);
-        Int(ref Controller.numEscorbuto, 0, 12, 0, "NumEscorbuto", malos);
-        Int(ref Controller.numPata, 0, 40, 0, "NumPata", malos);
-        Int(ref Controller.numRon, 0, 40, 0, "NumRon", malos);
-        Int(ref Controller.numSable, 0, 40, 0, "NumSable", malos);
-        Int(ref Controller.numBalaKraken, 0, 40, 0, "NumBalaKraken", malos);
-        Int(ref Controller.numPezGlobo, 0, 40, 0, "NumPezGlobo", malos);
+        Int(ref Controller.numLoro, 0, 1, 0, Claves.NumLoro, malos);
+        Int(ref Controller.numNarval, 0, 3, 0, Claves.NumNarval, malos);
+        Int(ref Controller.numVudu, 0, 3, 0, Claves.NumVudu, malos);
+        Int(ref Controller.numParche, 0, 1, 0, Claves.NumParche, malos);
+        Int(ref Controller.numSexante, 0, 1, 0, Claves.NumSexante, malos);
+        Int(ref Controller.numVidas, 0, 12, 0, Claves.NumVidas, malos);
+        Int(ref Controller.numNaranja, 0, 12, 0, Claves.NumNaranja, malos);
+        Int(ref Controller.numCoco, 0, 12, 0, Claves.NumCoco, malos);
+        Int(ref Controller.numEscorbuto, 0, 12, 0, Claves.NumEscorbuto, malos);
+        Int(ref Controller.numPata, 0, 40, 0, Claves.NumPata, malos);
+        Int(ref Controller.numRon, 0, 40, 0, Claves.NumRon, malos);
+        Int(ref Controller.numSable, 0, 40, 0, Claves.NumSable, malos);
+        Int(ref Controller.numBalaKraken, 0, 40, 0, Claves.NumBalaKraken, malos);
+        Int(ref Controller.numPezGlobo, 0, 40, 0, Claves.NumPezGlobo, malos);
         foreach (var item in Catalogo.Todos) Int(ref item.ContadorObjeto(), 0, 40, 0, item.ClaveGuardada, malos);
-        Float(ref Controller.tempMaxVudu, 0f, 6f, 0f, "TempMaxVudu", malos);
+        Float(ref Controller.tempMaxVudu, 0f, 6f, 0f, Claves.TempMaxVudu, malos);
         // Prices start at 700/1300/2000 and double with each purchase.
-        Int(ref ComprarObj.precioTier1, 700, 700 << 16, 700, "PrecioTier1", malos);
-        Int(ref ComprarObj.precioTier2, 1300, 1300 << 16, 1300, "PrecioTier2", malos);
-        Int(ref ComprarObj.precioTier3, 2000, 2000 << 16, 2000, "PrecioTier3", malos);
+        Int(ref ComprarObj.precioTier1, 700, 700 << 16, 700, Claves.PrecioTier1, malos);
+        Int(ref ComprarObj.precioTier2, 1300, 1300 << 16, 1300, Claves.PrecioTier2, malos);
+        Int(ref ComprarObj.precioTier3, 2000, 2000 << 16, 2000, Claves.PrecioTier3, malos);
 
-        Int(ref c.aumentoBarcos, 0, 1, 1, "AumentoBarcos", malos);
-        if (Controller.money < 0 || Controller.money > 1_000_000_000_000L) { Controller.money = 0; malos.Add("Money"); }
-        Int(ref c.spawn, 1, 100, 1, "Spawn", malos);
-        Int(ref Controller.spawnTotal, 1, 2000, 1, "SpawnTotal", malos);
-        Int(ref Controller.killCount, 0, Controller.spawnTotal, 0, "KillCount", malos);
-        Int(ref c.spawneados, 0, Controller.spawnTotal, 0, "Spawneados", malos);
-        Int(ref Controller.maximo, 0, 5, 0, "Maximo", malos);
-        Int(ref Controller.shoots, 0, int.MaxValue, 0, "Shoots", malos);
-        Int(ref Controller.damaged, 0, int.MaxValue, 0, "Damaged", malos);
+        Int(ref c.aumentoBarcos, 0, 1, 1, Claves.AumentoBarcos, malos);
+        if (Controller.money < 0 || Controller.money > 1_000_000_000_000L) { Controller.money = 0; malos.Add(Claves.Money); }
+        Int(ref c.spawn, 1, 100, 1, Claves.Spawn, malos);
+        Int(ref Controller.spawnTotal, 1, 2000, 1, Claves.SpawnTotal, malos);
+        Int(ref Controller.killCount, 0, Controller.spawnTotal, 0, Claves.KillCount, malos);
+        Int(ref c.spawneados, 0, Controller.spawnTotal, 0, Claves.Spawneados, malos);
+        Int(ref Controller.maximo, 0, 5, 0, Claves.Maximo, malos);
+        Int(ref Controller.shoots, 0, int.MaxValue, 0, Claves.Shoots, malos);
+        Int(ref Controller.damaged, 0, int.MaxValue, 0, Claves.Damaged, malos);
         Pesos(c, malos);
-        Int(ref Controller.penetration, 0, 3, 0, "Penetration", malos);
-        Float(ref Controller.secondsRoot, 0f, 40f, 0f, "SecondsRoot", malos);
-        Float(ref Controller.secondsPoison, 0f, 3f, 0f, "SecondsPoison", malos);
+        Int(ref Controller.penetration, 0, 3, 0, Claves.Penetration, malos);
+        Float(ref Controller.secondsRoot, 0f, 40f, 0f, Claves.SecondsRoot, malos);
+        Float(ref Controller.secondsPoison, 0f, 3f, 0f, Claves.SecondsPoison, malos);
         // Counters above what is stored are matched against the places in Recogibles.
-        Int(ref Coin.numMonedas, 0, int.MaxValue, 0, "NumMonedas", malos);
-        Int(ref Barril.numBarril, 0, int.MaxValue, 0, "NumBarril", malos);
+        Int(ref Coin.numMonedas, 0, int.MaxValue, 0, Claves.NumMonedas, malos);
+        Int(ref Barril.numBarril, 0, int.MaxValue, 0, Claves.NumBarril, malos);
 
         if (c.player != null)
         {
             var pos = c.player.Transform.Position;
-            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) { pos = Vector3.Zero; malos.Add("PosPlayer"); }
+            if (!float.IsFinite(pos.X) || !float.IsFinite(pos.Y)) { pos = Vector3.Zero; malos.Add(Claves.PosPlayer); }
             else if (MathF.Abs(pos.X) > Jugador.LimiteX + 1f || MathF.Abs(pos.Y) > Jugador.LimiteY + 1f)
             {
                 pos = new Vector3(Math.Clamp(pos.X, -Jugador.LimiteX, Jugador.LimiteX), Math.Clamp(pos.Y, -Jugador.LimiteY, Jugador.LimiteY), 0);
-                malos.Add("PosPlayer");
+                malos.Add(Claves.PosPlayer);
             }
             c.player.Transform.Position = pos with { Z = 0 };
         }
+
+        if (Coin.numMonedas > 0) Controller.posMoneda = Recogibles(ref Coin.numMonedas, Controller.posMoneda, Claves.NumMonedas, app);
+        if (Barril.numBarril > 0) Controller.posBarril = Recogibles(ref Barril.numBarril, Controller.posBarril, Claves.NumBarril, app);
 
         if (malos.Count > 0)
             app.Log($"Saved run: {string.Join(", ", malos)} held values the game cannot produce; they were reset and the rest of the run was kept.");
@@ -143,15 +146,15 @@ public static class ComprobacionPartida
 
     private static void Pesos(Controller c, List<string> malos)
     {
-        Int(ref c.probNormal, 0, 100, 0, "ProbNormal", malos);
-        Int(ref c.probRapido, 0, 100, 0, "ProbRapido", malos);
-        Int(ref c.probVida, 0, 100, 0, "ProbVida", malos);
-        Int(ref c.probDamage, 0, 100, 0, "ProbDamage", malos);
-        Int(ref c.probDificil, 0, 100, 0, "ProbDificil", malos);
-        Int(ref c.probVeneno, 0, 100, 0, "ProbVeneno", malos);
-        Int(ref c.probLuces, 0, 100, 0, "ProbLuces", malos);
-        Int(ref c.probBombas, 0, 100, 0, "ProbBombas", malos);
-        Int(ref c.probCuchilla, 0, 100, 0, "ProbCuchilla", malos);
+        Int(ref c.probNormal, 0, 100, 0, Claves.ProbNormal, malos);
+        Int(ref c.probRapido, 0, 100, 0, Claves.ProbRapido, malos);
+        Int(ref c.probVida, 0, 100, 0, Claves.ProbVida, malos);
+        Int(ref c.probDamage, 0, 100, 0, Claves.ProbDamage, malos);
+        Int(ref c.probDificil, 0, 100, 0, Claves.ProbDificil, malos);
+        Int(ref c.probVeneno, 0, 100, 0, Claves.ProbVeneno, malos);
+        Int(ref c.probLuces, 0, 100, 0, Claves.ProbLuces, malos);
+        Int(ref c.probBombas, 0, 100, 0, Claves.ProbBombas, malos);
+        Int(ref c.probCuchilla, 0, 100, 0, Claves.ProbCuchilla, malos);
     }
 
     private static void Int(ref int v, int min, int max, int porDefecto, string clave, List<string> malos)

@@ -6,16 +6,38 @@ using Xunit;
 namespace Broadside.Tests.Smoke;
 
 /// <summary>The real window driven with synthetic X input (xdotool): what a player does with the mouse and the focus.</summary>
-public class WindowInputTests
+public sealed class WindowInputTests : IDisposable
 {
-    private static bool CanDrive => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && Which("xdotool");
+    // Each test has an X server of its own: other tests' windows on a shared display would take the pointer and focus.
+    private static bool CanDrive => Which("Xvfb") && Which("xdotool") && Which("xwininfo");
+    private Process? _server;
+    private string _display = "";
+
+    public void Dispose()
+    {
+        if (_server == null) return;
+        try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
+        _server.Dispose();
+    }
+
+    private void StartServer()
+    {
+        var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        _server = Process.Start(info)!;
+        _ = _server.StandardError.ReadToEndAsync();
+        var line = _server.StandardOutput.ReadLineAsync();
+        Assert.True(line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out _), "Xvfb did not start");
+        _display = ":" + line.Result!.Trim();
+    }
 
     private static bool Which(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
 
-    private static string Xdotool(params string[] args)
+    private string Xdotool(params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        info.Environment["DISPLAY"] = _display;
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         string output = p.StandardOutput.ReadToEnd();
@@ -24,18 +46,20 @@ public class WindowInputTests
     }
 
     /// <summary>Starts the game for a number of frames, waits for its window, puts it at the corner and plays the script.</summary>
-    private static (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script)
+    private (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script)
     {
+        StartServer();
         string folder = DesktopProgram.NewTempFolder();
         string shot = Path.Combine(folder, "end.png");
-        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"]));
+        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null }));
         string window = "";
         for (int i = 0; i < 150 && window.Length == 0 && !running.IsCompleted; i++)
         {
             Thread.Sleep(200);
             window = Xdotool("search", "--name", "^Broadside$").Split('\n')[0];
         }
-        Assert.True(window.Length > 0, "the window never appeared");
+        Assert.True(window.Length > 0, "the window never appeared on " + _display + (running.IsCompleted ? "\n" + running.Result.Output : ""));
         Xdotool("windowmove", "--sync", window, "0", "0");
         Xdotool("windowfocus", "--sync", window);
         // The first frames load the scene.
@@ -48,9 +72,11 @@ public class WindowInputTests
     [SkippableFact]
     public void Dragging_the_stick_with_the_mouse_moves_the_ship()
     {
-        Skip.IfNot(CanDrive, "needs an X display and xdotool");
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
         var (run, _) = Play(600, window =>
         {
+            // The pointer comes in from outside the window, as a hand on a mouse does (the window was moved under it).
+            Xdotool("mousemove", "1700", "1000");
             // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
             Xdotool("mousemove", "--window", window, "186", "566");
             Xdotool("mousedown", "1");
@@ -72,7 +98,7 @@ public class WindowInputTests
     [SkippableFact]
     public void Losing_the_focus_pauses_the_round_through_the_pause_menu()
     {
-        Skip.IfNot(CanDrive, "needs an X display and xdotool");
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
         var (run, shot) = Play(420, _ =>
         {
             // Hand the focus to the root window, as switching to another program would.
@@ -86,9 +112,10 @@ public class WindowInputTests
         Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{run.Output}");
     }
 
-    private static string RootWindow()
+    private string RootWindow()
     {
         var info = new ProcessStartInfo("xwininfo") { UseShellExecute = false, RedirectStandardOutput = true };
+        info.Environment["DISPLAY"] = _display;
         info.ArgumentList.Add("-root");
         using var p = Process.Start(info)!;
         string text = p.StandardOutput.ReadToEnd();
