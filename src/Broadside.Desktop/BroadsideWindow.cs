@@ -90,6 +90,13 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Runs before every engine step, after the player's input is read.</summary>
     public Action? BeforeStep { get; set; }
 
+    /// <summary>The rewarded-video service whose sponsor breaks this window shows, and the language of their card.</summary>
+    public SponsorBreakAds? Ads { get; init; }
+    public bool Spanish { get; init; }
+    private SponsorBreakCard? _breakCard;
+    private bool _breakWasShowing;
+    private int _updates;
+
     protected override void Initialize()
     {
         GraphicsReady = GraphicsDevice != null;
@@ -119,6 +126,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         var cache = new TextureCache(_textures, _white);
         _world = new WorldRenderer(cache);
         _interface = new InterfaceRenderer(GraphicsDevice, cache, _art.Font);
+        if (Ads != null) _breakCard = new SponsorBreakCard(cache, _interface, Spanish);
         if (_profiler != null)
             HostLog.Write($"Uploaded {_textures.Count} textures in {watch.Elapsed.TotalMilliseconds:F0} ms.");
 
@@ -188,12 +196,16 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _settings.Save();
         }
 
-        // Scripted play (--autopilot) takes over the input the player would give.
-        BeforeStep?.Invoke();
-        _profiler?.BeginStep();
-        _runtime.Step(FrameStep);
-        _profiler?.EndStep();
-        _stepped++;
+        _updates++;
+        if (!SponsorBreak())
+        {
+            // Scripted play (--autopilot) takes over the input the player would give.
+            BeforeStep?.Invoke();
+            _profiler?.BeginStep();
+            _runtime.Step(FrameStep);
+            _profiler?.EndStep();
+            _stepped++;
+        }
 
         if (_application.PendingResolution is { } res)
         {
@@ -201,8 +213,30 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             // The player's own choice of window mode wins over the scenes' full-screen requests.
             if (!_options.Windowed && _settings.FullScreen == null) SetFullScreen(res.FullScreen);
         }
-        if (_application.QuitRequested || (_options.Frames is { } n && _stepped >= n)) _finishing = true;
+        if (_application.QuitRequested || (_options.Frames is { } n && _updates >= n)) _finishing = true;
         _profiler?.EndUpdate();
+    }
+
+    /// <summary>
+    /// While a sponsor break is up the game is frozen under it: the break runs instead of the engine step, and the
+    /// keys and clicks it used are kept from the game. Returns true while it is up.
+    /// </summary>
+    private bool SponsorBreak()
+    {
+        if (Ads == null || _breakCard == null) return false;
+        var video = Ads.Showing;
+        if (video == null)
+        {
+            Ads.Tick(FrameStep);
+            _breakWasShowing = false;
+            return false;
+        }
+        if (!_breakWasShowing) _breakCard.Reset(_runtime.Input);
+        _breakWasShowing = true;
+        Ads.Tick(FrameStep);
+        if (_breakCard.WantsClose(_runtime.Input, video)) Ads.Close();
+        _runtime.Input.DiscardPending();
+        return true;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -219,6 +253,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             if (camera != null) _world.Draw(_batch, scene, camera);
             _interface.Draw(_batch, scene);
         }
+        if (Ads?.Showing is { } brk) _breakCard?.Draw(_batch, brk);
         device.SetRenderTarget(null);
         device.Clear(XColor.Black);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);

@@ -120,6 +120,7 @@ public static class Program
         }
 
         var application = new DesktopApplication();
+        var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         string configFolder = ConfigFolder.Resolve(env);
         var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
         var settings = HostSettings.Load(configFolder, HostLog.Write);
@@ -130,15 +131,17 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new UnavailableAds(),
+            ads: ads,
             notifications: new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
@@ -173,7 +176,11 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup, settings);
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup, settings)
+                {
+                    Ads = ads,
+                    Spanish = language == "Spanish",
+                };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }

@@ -77,6 +77,16 @@ public sealed class Input
     /// <summary>Said by the host when its window loses the focus; seen by the next frame.</summary>
     public void LoseFocus() => _focusLostQueued = true;
 
+    /// <summary>The action went down since the last frame began (the host reads this while no frame runs).</summary>
+    public bool IsPending(InputAction a) => _actionQueued[(int)a];
+
+    /// <summary>Forgets presses and scrolling not yet seen by a frame (input the host used for itself).</summary>
+    public void DiscardPending()
+    {
+        Array.Clear(_actionQueued);
+        _queuedScroll = 0;
+    }
+
     internal void BeginFrame()
     {
         FocusLost = _focusLostQueued;
