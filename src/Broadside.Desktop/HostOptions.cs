@@ -70,7 +70,7 @@ public sealed class HostOptions
             }
 
             // A switch takes no value: "--windowed=yes" is a mistake, not a yes.
-            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help")
+            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help" or "--ads-fail")
                 return Fail(out error, $"{a} takes no value, not '{args[i]}'.");
 
             switch (a)
