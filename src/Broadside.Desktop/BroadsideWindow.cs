@@ -252,6 +252,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             if (camera != null) _world.Draw(_batch, scene, camera);
             _interface.Draw(_batch, scene);
+            _interface.DrawTooltip(_batch, scene, _white, _runtime.Input.PointerPosition);
         }
         if (Ads?.Showing is { } brk) _breakCard?.Draw(_batch, brk);
         device.SetRenderTarget(null);

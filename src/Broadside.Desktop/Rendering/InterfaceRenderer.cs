@@ -85,6 +85,42 @@ public sealed class InterfaceRenderer
         ForgetOldLayouts();
     }
 
+    private string? _tipTitle, _tipText;
+    private XVector2 _tipTitleSize, _tipTextSize;
+    private const float TipTitleSize = 40f, TipTextSize = 32f, TipPad = 18f;
+    private static readonly XColor TipBack = new(24, 14, 6, 235), TipEdge = new(255, 216, 90), TipTitle = new(255, 216, 90), TipBody = new(245, 232, 205);
+
+    /// <summary>The tooltip of what the pointer rests on, beside the pointer and kept inside the canvas.</summary>
+    public void DrawTooltip(SpriteBatch batch, Scene scene, Texture2D white, System.Numerics.Vector2 pointer)
+    {
+        var tip = scene.Ui.Hovered;
+        if (tip == null) return;
+        var titleFont = _fonts.GetFont(TipTitleSize);
+        var textFont = _fonts.GetFont(TipTextSize);
+        // Measured only when the texts change.
+        if (!ReferenceEquals(tip.Title, _tipTitle) || !ReferenceEquals(tip.Text, _tipText))
+        {
+            _tipTitle = tip.Title;
+            _tipText = tip.Text;
+            _tipTitleSize = titleFont.MeasureString(_tipTitle);
+            _tipTextSize = _tipText.Length > 0 ? textFont.MeasureString(_tipText) : XVector2.Zero;
+        }
+        float w = MathF.Max(_tipTitleSize.X, _tipTextSize.X) + 2 * TipPad;
+        float h = _tipTitleSize.Y + (_tipTextSize.Y > 0 ? _tipTextSize.Y + 10 : 0) + 2 * TipPad;
+        float x = pointer.X + 28, y = pointer.Y + 28;
+        if (x + w > Letterbox.CanvasWidth) x = pointer.X - 12 - w;
+        if (y + h > Letterbox.CanvasHeight) y = pointer.Y - 12 - h;
+        x = MathF.Max(0, x);
+        y = MathF.Max(0, y);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        var box = new Rectangle((int)x, (int)y, (int)w, (int)h);
+        batch.Draw(white, new Rectangle(box.X - 3, box.Y - 3, box.Width + 6, box.Height + 6), TipEdge);
+        batch.Draw(white, box, TipBack);
+        batch.DrawString(titleFont, _tipTitle, new XVector2(x + TipPad, y + TipPad), TipTitle);
+        if (_tipText!.Length > 0) batch.DrawString(textFont, _tipText, new XVector2(x + TipPad, y + TipPad + _tipTitleSize.Y + 10), TipBody);
+        batch.End();
+    }
+
     /// <summary>The intersection of every clipping ancestor's rectangle, in canvas pixels; false when nothing is left.</summary>
     private static bool ClipFor(Entity e, out Rectangle? clip)
     {

@@ -143,6 +143,26 @@ public sealed class UiSystem
 
         UpdateSticks(input, pointer);
         Shortcuts(input);
+        Hovered = TooltipAt(pointer);
+    }
+
+    /// <summary>The tooltip under the pointer this frame (null when nothing explained lies there, or it is covered).</summary>
+    public UiTooltip? Hovered { get; private set; }
+
+    private UiTooltip? TooltipAt(Vector2 point)
+    {
+        var order = DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            if (!e.ActiveInHierarchy || !e.Rect!.ScreenRect.Contains(point) || !InsideClips(e, point)) continue;
+            var own = e.GetComponent<UiTooltip>();
+            if (own == null && !CatchesPointer(e)) continue;
+            // The topmost thing under the pointer decides: its own tooltip or the one of what holds it.
+            var tip = own ?? e.GetComponentInParent<UiTooltip>();
+            return tip != null && tip.Title.Length > 0 ? tip : null;
+        }
+        return null;
     }
 
     private void UpdateSticks(Input input, Vector2 pointer)

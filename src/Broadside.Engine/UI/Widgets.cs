@@ -152,3 +152,10 @@ public sealed class Joystick : Component
         }
     }
 }
+
+/// <summary>A name and a few lines shown beside the pointer while it rests on the element (or on one inside it).</summary>
+public sealed class UiTooltip : Component
+{
+    public string Title { get; set; } = "";
+    public string Text { get; set; } = "";
+}
