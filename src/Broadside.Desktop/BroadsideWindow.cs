@@ -41,6 +41,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
     private readonly HostSettings _settings;
+    private VirtualGamepad? _gamepad;
 
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
         bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
@@ -110,6 +111,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             if (_settings.PauseOnFocusLoss) _runtime.Input.LoseFocus();
         };
         if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
+        if (_options.GamepadScript is { } script)
+        {
+            _gamepad = VirtualGamepad.Attach(VirtualGamepad.ParseScript(script, out _)!, out string? problem);
+            HostLog.Write(_gamepad != null ? "A virtual gamepad is attached and plays its script." : $"The virtual gamepad could not be attached ({problem}).");
+        }
         base.Initialize();
     }
 
@@ -188,6 +194,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         var client = Window.ClientBounds;
         float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
         float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        _gamepad?.Step();
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
         if (_input.ToggleFullScreen)
         {
@@ -267,7 +274,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             // For scripts and window tests: where the ship ended up.
             if (_options.Frames != null && scene?.FindWithTag("Player") is { } ship)
-                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames.");
+            {
+                int shots = 0;
+                foreach (var e in scene.Entities) if (e.Tag == "Bala" && e.ActiveInHierarchy) shots++;
+                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}.");
+            }
             SaveScreenshot();
             Exit();
         }
@@ -304,6 +315,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SdlClickWatch.Uninstall();
+        _gamepad?.Dispose();
+        _gamepad = null;
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
         _canvas?.Dispose();

@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool Help { get; private set; }
     /// <summary>Continue the saved run instead of starting a new one.</summary>
     public bool Continue { get; private set; }
+    /// <summary>For tests: a virtual gamepad plays this script (see <see cref="Platform.VirtualGamepad"/>).</summary>
+    public string? GamepadScript { get; private set; }
     /// <summary>Let the scripted pilot play (a demo, and screenshots of a run in progress).</summary>
     public bool Autopilot { get; private set; }
     /// <summary>Sponsor breaks never finish loading, so the game's video buttons do nothing.</summary>
@@ -40,6 +42,7 @@ public sealed class HostOptions
           --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
+          --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2
           --help              show this text
 
         Environment: BROADSIDE_ASSETS overrides the assets folder; BROADSIDE_PROFILE=1 logs frame cost.
@@ -124,6 +127,13 @@ public sealed class HostOptions
                     if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= ShipTypes)
                         return Fail(out error, $"--ship needs a number from 0 to {ShipTypes - 1}{Got(v)}.");
                     o.Ship = n;
+                    break;
+                }
+                case "--gamepad-script":
+                {
+                    if (!NeedValue(out string v)) return Fail(out error, "--gamepad-script needs a script such as right:90,a:3.");
+                    if (Platform.VirtualGamepad.ParseScript(v, out string? why) == null) return Fail(out error, $"--gamepad-script: {why}.");
+                    o.GamepadScript = v;
                     break;
                 }
                 case "--screenshot":

@@ -112,6 +112,30 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{run.Output}");
     }
 
+    private static readonly Regex Report = new(@"Player at \((-?[\d.]+), (-?[\d.]+)\) after \d+ frames; (\d+) shots in flight; paused: (True|False)");
+
+    [SkippableTheory]
+    // Right at the rim, then A once reloaded: the ship sailed east and its broadside is in flight.
+    [InlineData("wait:20,right:200,a:4", 260, "east", 1, false)]
+    // Up, then Back: the ship sailed north and the run is paused.
+    [InlineData("wait:30,up:40,back:3", 120, "north", 0, true)]
+    public void A_virtual_gamepad_steers_fires_and_pauses(string script, int frames, string way, int minShots, bool paused)
+    {
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
+        StartServer();
+        var run = DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--gamepad-script", script],
+            new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("virtual gamepad is attached", run.Output);
+        var m = Report.Match(run.Output);
+        Assert.True(m.Success, run.Output);
+        float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        if (way == "east") Assert.True(x > 5f && MathF.Abs(y) < 1f, run.Output);
+        else Assert.True(y > 2f && MathF.Abs(x) < 1f, run.Output);
+        Assert.True(int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture) >= minShots, run.Output);
+        Assert.Equal(paused ? "True" : "False", m.Groups[4].Value);
+    }
+
     private string RootWindow()
     {
         var info = new ProcessStartInfo("xwininfo") { UseShellExecute = false, RedirectStandardOutput = true };
