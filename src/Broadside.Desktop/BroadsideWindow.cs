@@ -43,6 +43,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private readonly HostSettings _settings;
     private VirtualGamepad? _gamepad;
 
+    /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
+    public Func<string>? Report { get; init; }
+
+    /// <summary>The options the game's panel changes (keys, window mode); null leaves the defaults.</summary>
+    public DesktopSettings? DesktopSettings { get; init; }
+
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
         bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
     {
@@ -103,7 +109,18 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         GraphicsReady = GraphicsDevice != null;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
+        Window.KeyDown += (_, e) =>
+        {
+            // While the options panel waits for a new key, the key is the answer, not a game input.
+            if (DesktopSettings?.OfferKey(e.Key) == true) return;
+            _input.OnKeyDown(e.Key);
+        };
+        if (DesktopSettings != null)
+        {
+            _input.Bindings = DesktopSettings.Bindings;
+            DesktopSettings.ApplyFullScreen = SetFullScreen;
+            DesktopSettings.CurrentFullScreen = () => _graphics.IsFullScreen;
+        }
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
         // Losing the focus (another window, minimising) pauses a round in play through the game's pause menu.
         Deactivated += (_, _) =>
@@ -277,7 +294,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             {
                 int shots = 0;
                 foreach (var e in scene.Entities) if (e.Tag == "Bala" && e.ActiveInHierarchy) shots++;
-                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}.");
+                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}; {Report?.Invoke()}.");
             }
             SaveScreenshot();
             Exit();

@@ -27,6 +27,11 @@ public sealed class InputMapper
 
     private bool Held(Keys k) => (uint)k < (uint)_held.Length && _held[(int)k];
 
+    /// <summary>The key of each bound action (up, down, left, right, fire, pause, confirm); the player can change them.</summary>
+    public Keys[] Bindings { get; set; } = (Keys[])Platform.DesktopSettings.DefaultKeys.Clone();
+
+    private Keys Key(BoundAction a) => Bindings[(int)a];
+
     /// <summary>
     /// A key went down (window event). Presses are remembered until the next frame, so a tap shorter than a frame
     /// still counts once; auto-repeat is ignored.
@@ -36,14 +41,11 @@ public sealed class InputMapper
         if ((uint)key >= (uint)_held.Length || _held[(int)key]) return;
         _held[(int)key] = true;
         bool alt = Held(Keys.LeftAlt) || Held(Keys.RightAlt);
-        switch (key)
-        {
-            case Keys.F11: _toggleQueued = true; break;
-            case Keys.Enter when alt: _toggleQueued = true; _enterIsToggle = true; break;
-            case Keys.Enter: _confirmQueued = true; break;
-            case Keys.Space: _fireQueued = true; break;
-            case Keys.Escape: _backQueued = true; break;
-        }
+        if (key == Keys.F11) _toggleQueued = true;
+        else if (key == Keys.Enter && alt) { _toggleQueued = true; _enterIsToggle = true; }
+        else if (key == Key(BoundAction.Confirm)) _confirmQueued = true;
+        else if (key == Key(BoundAction.Fire)) _fireQueued = true;
+        else if (key == Key(BoundAction.Pause)) _backQueued = true;
     }
 
     public void OnKeyUp(Keys key)
@@ -92,20 +94,21 @@ public sealed class InputMapper
         _wheelKnown = true;
 
         // Movement: keys give a full push; the larger of keys and stick wins.
+        // The bound keys, and the arrows always.
         var keyAxis = new NVector2(
-            (Down(keys, Keys.D, Keys.Right) ? 1f : 0f) - (Down(keys, Keys.A, Keys.Left) ? 1f : 0f),
-            (Down(keys, Keys.W, Keys.Up) ? 1f : 0f) - (Down(keys, Keys.S, Keys.Down) ? 1f : 0f));
+            (Down(keys, Key(BoundAction.Right), Keys.Right) ? 1f : 0f) - (Down(keys, Key(BoundAction.Left), Keys.Left) ? 1f : 0f),
+            (Down(keys, Key(BoundAction.Up), Keys.Up) ? 1f : 0f) - (Down(keys, Key(BoundAction.Down), Keys.Down) ? 1f : 0f));
         var stick = padOn ? ApplyDeadZone(new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y)) : NVector2.Zero;
         input.SetMoveAxis(stick.LengthSquared() > keyAxis.LengthSquared() ? stick : keyAxis);
 
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool enter = keys.IsKeyDown(Keys.Enter);
+        bool enter = keys.IsKeyDown(Key(BoundAction.Confirm));
         if (_fireQueued) input.PressAction(InputAction.Fire);
         if (_backQueued) input.PressAction(InputAction.Back);
         if (_confirmQueued) input.PressAction(InputAction.Confirm);
         _fireQueued = _backQueued = _confirmQueued = false;
-        input.SetAction(InputAction.Fire, keys.IsKeyDown(Keys.Space) || (padOn && pad.Buttons.A == ButtonState.Pressed));
-        input.SetAction(InputAction.Back, keys.IsKeyDown(Keys.Escape) || (padOn && pad.Buttons.Back == ButtonState.Pressed));
+        input.SetAction(InputAction.Fire, keys.IsKeyDown(Key(BoundAction.Fire)) || (padOn && pad.Buttons.A == ButtonState.Pressed));
+        input.SetAction(InputAction.Back, keys.IsKeyDown(Key(BoundAction.Pause)) || (padOn && pad.Buttons.Back == ButtonState.Pressed));
         input.SetAction(InputAction.Confirm, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.Start == ButtonState.Pressed));
 
         ToggleFullScreen = _toggleQueued;

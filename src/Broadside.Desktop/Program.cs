@@ -1,3 +1,4 @@
+using RunController = Broadside.Game.Run.Controller;
 using System.Runtime.InteropServices;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Platform;
@@ -22,6 +23,9 @@ public sealed record HostedGame(
     /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
     public Func<Runtime, Action>? Autopilot { get; init; }
 
+    /// <summary>A line about the run for scripts and window tests, written when a --frames run ends.</summary>
+    public Func<string>? Report { get; init; }
+
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
     public IReadOnlySet<string>? KnownGaps { get; init; }
 
@@ -34,6 +38,7 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
         KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
@@ -125,14 +130,20 @@ public static class Program
         var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
         var settings = HostSettings.Load(configFolder, HostLog.Write);
         string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);
+        // The player's volumes over everything the game plays.
+        var scaled = new ScaledAudio(audio);
+        var desktopSettings = new DesktopSettings(settings, scaled);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
             clock: new SystemClock(),
             application: application,
-            audio: audio,
+            audio: scaled,
             ads: ads,
-            notifications: new NoReminders(HostLog.Write));
+            notifications: new NoReminders(HostLog.Write))
+        {
+            Settings = desktopSettings,
+        };
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
@@ -178,6 +189,8 @@ public static class Program
             {
                 window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup, settings)
                 {
+                    DesktopSettings = desktopSettings,
+                    Report = game.Report,
                     Ads = ads,
                     Spanish = language == "Spanish",
                 };

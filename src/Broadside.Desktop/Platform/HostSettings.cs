@@ -26,6 +26,8 @@ public sealed class HostSettings
     public bool Reminder { get; set; } = true;
     /// <summary>"Spanish", "English" or null for the system language.</summary>
     public string? Language { get; set; }
+    /// <summary>Key names by action name, as the player bound them.</summary>
+    public Dictionary<string, string> Keys { get; } = new(StringComparer.Ordinal);
 
     public static HostSettings Load(string folder, Action<string> log)
     {
@@ -42,6 +44,9 @@ public sealed class HostSettings
             s.MusicVolume = Volume(o, "musicVolume");
             s.EffectsVolume = Volume(o, "effectsVolume");
             s.Language = o["language"] is JsonValue v && v.TryGetValue(out string? lang) && lang is "Spanish" or "English" ? lang : null;
+            if (o["keys"] is JsonObject keys)
+                foreach (var kv in keys)
+                    if (kv.Value is JsonValue kvv && kvv.TryGetValue(out string? name) && name.Length <= 32) s.Keys[kv.Key] = name;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException or FormatException)
         {
@@ -68,6 +73,9 @@ public sealed class HostSettings
             ["reminder"] = Reminder,
             ["language"] = Language,
         };
+        var keys = new JsonObject();
+        foreach (var kv in Keys) keys[kv.Key] = kv.Value;
+        o["keys"] = keys;
         string tmp = _path + ".tmp";
         try
         {

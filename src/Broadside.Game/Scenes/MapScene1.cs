@@ -150,6 +150,8 @@ public static class MapScene1
         var o = objPausa;
         foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })
             if (img != null) PantallasObjetos.EnlazarInfo(img.Entity, info);
+        // The options panel over everything, opened from the pause menu.
+        PantallasMapa.BotonOpciones(scene, pantallas.MenuPausa, PanelOpciones.Build(scene, canvas));
     }
 
     private static Entity Mar(Scene scene, string name, Sprite sprite)

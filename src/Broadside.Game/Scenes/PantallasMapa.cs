@@ -16,6 +16,15 @@ public static class PantallasMapa
         Entity BotonPausa, Entity MenuPausa, Entity Mute, Entity Muerte, Entity Siguiente, Entity Saving, Entity Victoria,
         BtnContinuar Continuar, AnuncioBtn Revivir);
 
+    /// <summary>The pause panel's button that opens the options panel.</summary>
+    public static void BotonOpciones(Scene scene, Entity menu, Opciones opciones)
+    {
+        var (_, boton, texto) = Ui.Button(scene, menu.FindChild("Panel")!, "Opciones", "", Ui.TopLeft, new Vector2(64, 62), new Vector2(320, 92), 34);
+        var caption = texto.Entity.AddComponent<TextoOpciones>();
+        caption.texto = texto;
+        boton.AddListener(opciones.Abrir);
+    }
+
     /// <summary>The quit button in the pause panel and the question it asks over the whole pause menu.</summary>
     private static void BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
     {
