@@ -46,13 +46,14 @@ public sealed class WindowInputTests : IDisposable
     }
 
     /// <summary>Starts the game for a number of frames, waits for its window, puts it at the corner and plays the script.</summary>
-    private (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script)
+    private (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script, string? config = null)
     {
         StartServer();
         string folder = DesktopProgram.NewTempFolder();
         string shot = Path.Combine(folder, "end.png");
-        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"],
-            new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null }));
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null };
+        if (config != null) env["XDG_CONFIG_HOME"] = config;
+        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"], env));
         string window = "";
         for (int i = 0; i < 150 && window.Length == 0 && !running.IsCompleted; i++)
         {
@@ -110,6 +111,60 @@ public sealed class WindowInputTests : IDisposable
         // The pause panel's parchment fills the middle of the canvas.
         double parchment = image.Share(760, 420, 400, 200, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
         Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{run.Output}");
+    }
+
+    // Canvas pixels to window pixels of the 1280 x 720 window.
+    private void ClickCanvas(string window, float x, float y)
+    {
+        Xdotool("mousemove", "--window", window, ((int)(x * 2 / 3)).ToString(CultureInfo.InvariantCulture), ((int)(y * 2 / 3)).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(120);
+        Xdotool("click", "1");
+        Thread.Sleep(250);
+    }
+
+    [SkippableFact]
+    public void The_options_panel_changes_the_volume_a_key_and_the_window_mode_and_a_rebound_key_fires()
+    {
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
+        string config = DesktopProgram.NewTempFolder();
+        try
+        {
+            var (run, _) = Play(1500, window =>
+            {
+                Xdotool("mousemove", "1700", "1000");
+                Thread.Sleep(2500);
+                Xdotool("key", "Escape");
+                Thread.Sleep(300);
+                ClickCanvas(window, 634, 268);          // Options, in the pause panel
+                ClickCanvas(window, 1105, 213);         // music: minus
+                ClickCanvas(window, 1105, 213);         // and again
+                ClickCanvas(window, 1260, 753);         // fire: rebind
+                Xdotool("key", "f");
+                Thread.Sleep(250);
+                ClickCanvas(window, 1350, 961);         // close
+                Xdotool("key", "Escape");               // resume
+                Thread.Sleep(400);
+                for (int i = 0; i < 6; i++) { Xdotool("key", "f"); Thread.Sleep(150); }
+                Xdotool("key", "Escape");
+                Thread.Sleep(300);
+                ClickCanvas(window, 634, 268);          // Options again
+                ClickCanvas(window, 1260, 317);         // screen: full screen
+                Thread.Sleep(800);
+            }, config);
+            Assert.True(run.ExitCode == 0, run.Output);
+            var fired = Regex.Match(run.Output, @"shots fired: (\d+)");
+            Assert.True(fired.Success && int.Parse(fired.Groups[1].Value, CultureInfo.InvariantCulture) >= 1, "the rebound key fired nothing\n" + run.Output);
+            Assert.Contains("Full screen:", run.Output);
+
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(config, "broadside", "settings.json")))!;
+            Assert.Equal(0.8, (double)json["musicVolume"]!, 3);
+            Assert.True((bool)json["fullScreen"]!);
+            Assert.Equal("F", (string)json["keys"]!["Fire"]!);
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
     }
 
     private static readonly Regex Report = new(@"Player at \((-?[\d.]+), (-?[\d.]+)\) after \d+ frames; (\d+) shots in flight; paused: (True|False)");
