@@ -21,6 +21,13 @@ public sealed class InputMapper
     // An Enter pressed with Alt switches the screen mode and is no Confirm until it is released (even if Alt goes first).
     private bool _enterIsToggle;
     private bool _fireQueued, _backQueued, _confirmQueued;
+    // Menu focus: presses remembered until the next frame, like the actions above.
+    private readonly bool[] _navQueued = new bool[Input.ActionCount];
+    private GamePadState _lastPad;
+    private NVector2 _lastStickDir;
+
+    /// <summary>A stick push past this reads as one step of the menu focus; it must come back under half of it first.</summary>
+    public const float StickStep = 0.6f;
 
     /// <summary>Set during <see cref="Update"/> when F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool ToggleFullScreen { get; private set; }
@@ -43,9 +50,24 @@ public sealed class InputMapper
         bool alt = Held(Keys.LeftAlt) || Held(Keys.RightAlt);
         if (key == Keys.F11) _toggleQueued = true;
         else if (key == Keys.Enter && alt) { _toggleQueued = true; _enterIsToggle = true; }
-        else if (key == Key(BoundAction.Confirm)) _confirmQueued = true;
-        else if (key == Key(BoundAction.Fire)) _fireQueued = true;
-        else if (key == Key(BoundAction.Pause)) _backQueued = true;
+        else
+        {
+            // The bound keys (the player may change them), then the fixed menu keys.
+            if (key == Key(BoundAction.Confirm)) { _confirmQueued = true; _navQueued[(int)InputAction.Submit] = true; }
+            if (key == Key(BoundAction.Fire)) _fireQueued = true;
+            if (key == Key(BoundAction.Pause)) _backQueued = true;
+            switch (key)
+            {
+                case Keys.Up: _navQueued[(int)InputAction.Up] = true; break;
+                case Keys.Down: _navQueued[(int)InputAction.Down] = true; break;
+                case Keys.Left: _navQueued[(int)InputAction.Left] = true; break;
+                case Keys.Right: _navQueued[(int)InputAction.Right] = true; break;
+                case Keys.Tab:
+                    bool shift = Held(Keys.LeftShift) || Held(Keys.RightShift);
+                    _navQueued[(int)(shift ? InputAction.Previous : InputAction.Next)] = true;
+                    break;
+            }
+        }
     }
 
     public void OnKeyUp(Keys key)
@@ -57,16 +79,18 @@ public sealed class InputMapper
     /// <param name="letterbox">Where the canvas sits in the back buffer.</param>
     /// <param name="pixelScaleX">Back-buffer pixels per window pixel (mouse coordinates are window pixels).</param>
     public void Update(Input input, in Letterbox letterbox, float pixelScaleX, float pixelScaleY, int clicksSinceLastFrame)
+        => Apply(input, letterbox, pixelScaleX, pixelScaleY, clicksSinceLastFrame,
+            Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(0, GamePadDeadZone.None), TouchPanel.GetState());
+
+    /// <summary>The mapping of <see cref="Update"/> from device states already read (tests give their own).</summary>
+    public void Apply(Input input, in Letterbox letterbox, float pixelScaleX, float pixelScaleY, int clicksSinceLastFrame,
+        in KeyboardState keys, in MouseState mouse, in GamePadState pad, in TouchCollection touches)
     {
-        var keys = Keyboard.GetState();
-        var mouse = Mouse.GetState();
-        var pad = GamePad.GetState(0, GamePadDeadZone.None);
         bool padOn = pad.IsConnected;
 
         // Pointer: the first touch when there is one, else the mouse.
         NVector2 pointer;
         bool down;
-        var touches = TouchPanel.GetState();
         if (touches.Count > 0)
         {
             var t = touches[0];
@@ -108,14 +132,60 @@ public sealed class InputMapper
         if (_confirmQueued) input.PressAction(InputAction.Confirm);
         _fireQueued = _backQueued = _confirmQueued = false;
         input.SetAction(InputAction.Fire, keys.IsKeyDown(Key(BoundAction.Fire)) || (padOn && pad.Buttons.A == ButtonState.Pressed));
-        input.SetAction(InputAction.Back, keys.IsKeyDown(Key(BoundAction.Pause)) || (padOn && pad.Buttons.Back == ButtonState.Pressed));
+        input.SetAction(InputAction.Back, keys.IsKeyDown(Key(BoundAction.Pause))
+            || (padOn && (pad.Buttons.Back == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed)));
         input.SetAction(InputAction.Confirm, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.Start == ButtonState.Pressed));
+
+        // Menu focus: arrows, Tab, Enter; the d-pad, a push of the left stick and A.
+        if (padOn)
+        {
+            if (Went(pad.DPad.Up, _lastPad.DPad.Up)) _navQueued[(int)InputAction.Up] = true;
+            if (Went(pad.DPad.Down, _lastPad.DPad.Down)) _navQueued[(int)InputAction.Down] = true;
+            if (Went(pad.DPad.Left, _lastPad.DPad.Left)) _navQueued[(int)InputAction.Left] = true;
+            if (Went(pad.DPad.Right, _lastPad.DPad.Right)) _navQueued[(int)InputAction.Right] = true;
+            if (Went(pad.Buttons.A, _lastPad.Buttons.A)) _navQueued[(int)InputAction.Submit] = true;
+            var dir = StickDirection(new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y), _lastStickDir);
+            if (dir != _lastStickDir && dir != NVector2.Zero)
+            {
+                if (dir.X > 0) _navQueued[(int)InputAction.Right] = true;
+                else if (dir.X < 0) _navQueued[(int)InputAction.Left] = true;
+                else if (dir.Y > 0) _navQueued[(int)InputAction.Up] = true;
+                else _navQueued[(int)InputAction.Down] = true;
+            }
+            _lastStickDir = dir;
+            _lastPad = pad;
+        }
+        else
+        {
+            _lastPad = default;
+            _lastStickDir = NVector2.Zero;
+        }
+        for (int a = (int)InputAction.Up; a < _navQueued.Length; a++)
+        {
+            if (_navQueued[a]) input.PressAction((InputAction)a);
+            _navQueued[a] = false;
+        }
+        input.SetAction(InputAction.Submit, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.A == ButtonState.Pressed));
 
         ToggleFullScreen = _toggleQueued;
         _toggleQueued = false;
     }
 
     private static bool Down(in KeyboardState k, Keys a, Keys b) => k.IsKeyDown(a) || k.IsKeyDown(b);
+
+    private static bool Went(ButtonState now, ButtonState before) => now == ButtonState.Pressed && before != ButtonState.Pressed;
+
+    /// <summary>
+    /// The stick as one of four steps (x or y of ±1) once pushed past <see cref="StickStep"/> along its main axis; it
+    /// keeps its last step until it falls back under half of that, so a push held near the threshold steps once.
+    /// </summary>
+    public static NVector2 StickDirection(NVector2 stick, NVector2 last)
+    {
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        if (last != NVector2.Zero && MathF.Max(ax, ay) >= StickStep * 0.5f) return last;
+        if (MathF.Max(ax, ay) < StickStep) return NVector2.Zero;
+        return ax >= ay ? new NVector2(MathF.Sign(stick.X), 0) : new NVector2(0, MathF.Sign(stick.Y));
+    }
 
     /// <summary>A radial dead zone: below it nothing, above it the push is rescaled so it starts from zero, at most 1.</summary>
     public static NVector2 ApplyDeadZone(NVector2 stick)

@@ -26,6 +26,12 @@ public sealed record HostedGame(
     /// <summary>A line about the run for scripts and window tests, written when a --frames run ends.</summary>
     public Func<string>? Report { get; init; }
 
+    /// <summary>The scene a command-line shortcut into a run opens on, skipping the first scene.</summary>
+    public string? RunScene { get; init; }
+
+    /// <summary>Gives the game the system language at start, once its scenes are registered.</summary>
+    public Action<string>? SetLanguage { get; init; }
+
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
     public IReadOnlySet<string>? KnownGaps { get; init; }
 
@@ -39,6 +45,8 @@ public sealed record HostedGame(
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
         Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
+        RunScene = BroadsideGame.MapScene,
+        SetLanguage = BroadsideGame.SetLanguage,
         KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
@@ -133,6 +141,9 @@ public static class Program
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(audio);
         var desktopSettings = new DesktopSettings(settings, scaled);
+        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind), and so does the
+        // player's own switch in the options.
+        using var reminders = env("BROADSIDE_REMINDER") == "0" || !settings.Reminder ? null : new DesktopNotifications(HostLog.Write, env);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -140,13 +151,14 @@ public static class Program
             application: application,
             audio: scaled,
             ads: ads,
-            notifications: new NoReminders(HostLog.Write))
+            notifications: reminders != null ? reminders : new NoReminders(static _ => { }))
         {
             Settings = desktopSettings,
         };
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
+        game.SetLanguage?.Invoke(language);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
         var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
@@ -159,16 +171,21 @@ public static class Program
             foreach (string line in unwired) Console.Error.WriteLine("  " + line);
             return ExitMissingFiles;
         }
-        // Until the game has a menu, a start is a new run of the chosen world and ship, or the saved run with --continue.
-        if (options.Continue)
+        // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
+        string startScene = game.StartScene;
+        if (options.SkipsMenu && game.RunScene != null)
         {
-            if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+            startScene = game.RunScene;
+            if (options.Continue)
             {
-                HostLog.Write("There is no saved run to continue; a new run starts instead.");
-                game.PrepareNewRun(preferences, options.World, options.Ship);
+                if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+                {
+                    HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                    game.PrepareNewRun(preferences, options.World, options.Ship);
+                }
             }
+            else game.PrepareNewRun(preferences, options.World, options.Ship);
         }
-        else game.PrepareNewRun(preferences, options.World, options.Ship);
 
         // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
         Console.CancelKeyPress += (_, e) =>
@@ -187,7 +204,7 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup, settings)
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup, settings)
                 {
                     DesktopSettings = desktopSettings,
                     Report = game.Report,

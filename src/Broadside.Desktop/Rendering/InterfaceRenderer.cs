@@ -76,8 +76,11 @@ public sealed class InterfaceRenderer
             if (!ClipFor(e, out var clip)) continue;
             Use(batch, clip);
             var r = rect.ScreenRect;
-            if (hasImage) DrawImage(batch, image!, r);
-            if (hasText) DrawText(batch, text!, r);
+            // A button that cannot be pressed, and everything on it, is drawn dimmed.
+            float shade = Disabled(e) ? 0.5f : 1f;
+            if (hasImage) DrawImage(batch, image!, r, shade);
+            if (hasText) DrawText(batch, text!, r, shade);
+            if (scene.Ui.Focused is { } f && f.Entity == e) DrawFocus(batch, r);
         }
         if (_begun) batch.End();
         _begun = false;
@@ -154,10 +157,45 @@ public sealed class InterfaceRenderer
         _clip = clip;
     }
 
-    private void DrawImage(SpriteBatch batch, UiImage image, UiRect r)
+    private static bool Disabled(Entity e)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Entity.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is UiButton b) return !b.Interactable;
+        }
+        return false;
+    }
+
+    private static Engine.Color Shade(Engine.Color c, float shade)
+        => shade >= 1f ? c : new Engine.Color(c.R * shade, c.G * shade, c.B * shade, c.A);
+
+    /// <summary>The focus of keys and gamepad: a bright frame around the button, with a dark edge on either side.</summary>
+    private void DrawFocus(SpriteBatch batch, UiRect r)
+    {
+        const float gap = 6f, width = 10f;
+        var dark = new XColor(20, 10, 2, 220);
+        // A slow glow, so the eye finds it at once.
+        float glow = 0.5f + 0.5f * MathF.Sin(_frame * 0.12f);
+        var bright = new XColor(255, (int)(200 + 50 * glow), (int)(60 + 150 * glow), 255);
+        Frame(batch, r.X - gap - width - 2, r.Y - gap - width - 2, r.Width + 2 * (gap + width + 2), r.Height + 2 * (gap + width + 2), width + 4, dark);
+        Frame(batch, r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width), width, bright);
+    }
+
+    private void Frame(SpriteBatch batch, float x, float y, float w, float h, float t, XColor color)
+    {
+        var white = _textures.White;
+        batch.Draw(white, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w, t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x, y + h - t), null, color, 0f, XVector2.Zero, new XVector2(w, t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x, y + t), null, color, 0f, XVector2.Zero, new XVector2(t, h - 2 * t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x + w - t, y + t), null, color, 0f, XVector2.Zero, new XVector2(t, h - 2 * t), SpriteEffects.None, 0f);
+    }
+
+    private void DrawImage(SpriteBatch batch, UiImage image, UiRect r, float shade)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        var color = WorldRenderer.Premultiply(image.Color);
+        var color = WorldRenderer.Premultiply(Shade(image.Color, shade));
         if (color.A == 0) return;
         Texture2D? texture = image.Sprite == null ? _textures.White : _textures.Get(image.Sprite);
         if (texture == null) return;
@@ -214,9 +252,9 @@ public sealed class InterfaceRenderer
         }
     }
 
-    private void DrawText(SpriteBatch batch, UiText text, UiRect r)
+    private void DrawText(SpriteBatch batch, UiText text, UiRect r, float shade)
     {
-        var color = WorldRenderer.Premultiply(text.Color);
+        var color = WorldRenderer.Premultiply(Shade(text.Color, shade));
         if (color.A == 0) return;
         var font = _fonts.GetFont(text.FontSize);
         var layout = Layout(text, font);

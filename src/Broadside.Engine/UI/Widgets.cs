@@ -51,6 +51,11 @@ public sealed class UiButton : Component
 
     /// <summary>Clicked when the window loses the focus while it is shown (the pause button).</summary>
     public bool ClickOnFocusLoss { get; set; }
+    /// <summary>Whether keys and a gamepad can move the focus onto it (false for controls used during play).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Among the buttons that can take the focus when none has it, the highest priority takes it.</summary>
+    public int FocusPriority { get; set; }
 
     /// <summary>True while the pointer that pressed it is still down over it (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }

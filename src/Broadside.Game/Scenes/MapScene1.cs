@@ -81,6 +81,8 @@ public static class MapScene1
         Ui.Image(fireEntity, Art.Bomba0).PreserveAspect = true;
         var fireButton = fireEntity.AddComponent<UiButton>();
         fireButton.Shortcut = InputAction.Fire;
+        // Controls used while sailing never take the menu focus, so Enter and A keep their own meaning.
+        fireButton.Focusable = false;
         var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.TextoFuego, 54, offset: new Vector2(0, 62));
 
         var bug = Ui.Node(scene, "BugVida", canvas, Ui.BottomCenter, new Vector2(0, -20), new Vector2(200, 50));
@@ -126,7 +128,12 @@ public static class MapScene1
         controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
         controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
         controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
-        controllerEntity.AddComponent<MusicaMar>().fuente = music;
+        controller.barcoFantasma = PlantillasJefes.BarcoFantasma;
+        controller.barcoHielo = PlantillasJefes.BarcoHielo;
+        var musicaJefe = scene.CreateEntity("MusicaJefe").AddComponent<AudioSource>();
+        (musicaJefe.Clip, musicaJefe.Loop, musicaJefe.Volume) = (Sounds.MusicBoss, true, 0.5f);
+        var musica = controllerEntity.AddComponent<MusicaMar>();
+        (musica.fuente, musica.fuenteJefe) = (music, musicaJefe);
 
         var pantallas = PantallasMapa.Build(scene, canvas, controller);
         controller.restartBtn = pantallas.Muerte;
@@ -146,6 +153,7 @@ public static class MapScene1
         controller.btnTienda = tienda.BotonTienda;
         pantallas.Continuar.shopBtn = tienda.BotonTienda;
         controller.barcoMercante = PlantillasMercante.BarcoMercante;
+        PlantillasJefes.Banner(scene, canvas);
         var info = PantallasObjetos.BuildInfoObjeto(scene, canvas);
         var o = objPausa;
         foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })

@@ -59,6 +59,7 @@ public static class PantallasMapa
         pausaBtn.Shortcut = InputAction.Back;
         // Leaving the window mid-round pauses through the pause menu, never resumes by itself.
         pausaBtn.ClickOnFocusLoss = true;
+        pausaBtn.Focusable = false;
         var botonPausa = pausaEntity.AddComponent<BotonPausa>();
         pausaBtn.AddListener(botonPausa.Pausar);
 
@@ -71,6 +72,7 @@ public static class PantallasMapa
 
         var (resumeEntity, resumeBtn, _) = Ui.Button(scene, menuPanel, "Resume", "", Ui.BottomLeft, new Vector2(90, -70), new Vector2(400, 120), 48);
         resumeBtn.Shortcut = InputAction.Back;
+        resumeBtn.FocusPriority = 1;
         var resume = resumeEntity.AddComponent<ResumeGame>();
         resumeBtn.AddListener(resume.Resume);
 
@@ -92,6 +94,7 @@ public static class PantallasMapa
         var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);
         sigEntity.Tag = "BtnSiguiente";
         sigBtn.Shortcut = InputAction.Confirm;
+        sigBtn.Focusable = false;
         sigLabel.Entity.AddComponent<TextNextRound>();
         var continuar = sigEntity.AddComponent<BtnContinuar>();
         continuar.scriptController = controller;

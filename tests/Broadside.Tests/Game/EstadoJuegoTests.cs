@@ -14,6 +14,8 @@ public class EstadoJuegoTests
     {
         "Controller.tipoboss", "Controller.boss1Muerto", "Controller.boss2Muerto", "Controller.rondaTerminada",
         "Controller.pausa", "Controller.vuduReady", "Controller.temporizadorLogro",
+        // Starting or continuing a game sets the bosses' dead flags; the banner's start-up clears its request.
+        "BarcoFantasma.barcoMuerto", "BarcoHielo.barcoMuerto", "BossTraducir.empezar",
     };
 
     private static readonly string[] NuevaPartida =
@@ -37,6 +39,7 @@ public class EstadoJuegoTests
         string s => s + "x",
         Vector2[] a => new Vector2[a.Length + 2],
         Entity?[] a => new Entity?[a.Length + 2],
+        bool[] a => new bool[a.Length + 2],
         _ => throw new InvalidOperationException("no other value for " + v),
     };
 

@@ -53,7 +53,7 @@ public sealed class WindowInputTests : IDisposable
         string shot = Path.Combine(folder, "end.png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null };
         if (config != null) env["XDG_CONFIG_HOME"] = config;
-        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"], env));
+        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--world", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"], env));
         string window = "";
         for (int i = 0; i < 150 && window.Length == 0 && !running.IsCompleted; i++)
         {
@@ -178,7 +178,7 @@ public sealed class WindowInputTests : IDisposable
     {
         Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
         StartServer();
-        var run = DesktopProgram.Run(["--windowed", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--gamepad-script", script],
+        var run = DesktopProgram.Run(["--windowed", "--world", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--gamepad-script", script],
             new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null });
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("virtual gamepad is attached", run.Output);
