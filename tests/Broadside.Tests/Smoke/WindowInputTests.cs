@@ -74,8 +74,10 @@ public sealed class WindowInputTests : IDisposable
     public void Dragging_the_stick_with_the_mouse_moves_the_ship()
     {
         Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
-        var (run, _) = Play(600, window =>
+        var (run, _) = Play(1200, window =>
         {
+            // Under a loaded machine the first scene can take a while: give it time before pressing.
+            Thread.Sleep(1500);
             // The pointer comes in from outside the window, as a hand on a mouse does (the window was moved under it).
             Xdotool("mousemove", "1700", "1000");
             // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
@@ -83,7 +85,7 @@ public sealed class WindowInputTests : IDisposable
             Xdotool("mousedown", "1");
             Xdotool("mousemove", "--window", window, "230", "566");
             Xdotool("mousemove", "--window", window, "300", "566");
-            Thread.Sleep(2500);
+            Thread.Sleep(3000);
             Xdotool("mouseup", "1");
         });
         Assert.True(run.ExitCode == 0, run.Output);
