@@ -147,6 +147,8 @@ public sealed class UiSystem
         }
 
         UpdateSticks(input, pointer);
+        // Before the focus: a press handled by the focus in the same frame must not lose the pause.
+        FocusLossClicks(input);
         bool submitted = UpdateFocus(input);
         if (!submitted) Shortcuts(input);
         Hovered = TooltipAt(pointer);
@@ -359,31 +361,34 @@ public sealed class UiSystem
         }
     }
 
+    private void FocusLossClicks(Input input)
+    {
+        if (!input.FocusLost) return;
+        _shortcutButtons.Clear();
+        var every = _scene.Entities;
+        for (int i = 0; i < every.Count; i++)
+        {
+            var b = every[i].Rect != null ? every[i].GetComponent<UiButton>() : null;
+            if (b is { ClickOnFocusLoss: true } && every[i].ActiveInHierarchy) _shortcutButtons.Add(b);
+        }
+        foreach (var b in _shortcutButtons) b.Click();
+    }
+
     private void Shortcuts(Input input)
     {
-        if (input.FocusLost)
-        {
-            _shortcutButtons.Clear();
-            var every = _scene.Entities;
-            for (int i = 0; i < every.Count; i++)
-            {
-                var b = every[i].Rect != null ? every[i].GetComponent<UiButton>() : null;
-                if (b is { ClickOnFocusLoss: true } && every[i].ActiveInHierarchy) _shortcutButtons.Add(b);
-            }
-            foreach (var b in _shortcutButtons) b.Click();
-        }
         bool any = false;
         for (int a = 1; a < Input.ActionCount; a++) any |= input.WasPressed((InputAction)a);
         if (!any) return;
         _shortcutButtons.Clear();
         var all = _scene.Entities;
-        for (int i = 0; i < all.Count; i++)
+        // Latest built first: a panel opened over another (built after it) answers the key, and the key is then used up.
+        for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i].Rect != null ? all[i].GetComponent<UiButton>() : null;
             if (b != null && b.Shortcut != InputAction.None && input.WasPressed(b.Shortcut) && all[i].ActiveInHierarchy)
                 _shortcutButtons.Add(b);
         }
         foreach (var b in _shortcutButtons)
-            if (b.Click()) input.Consume(b.Shortcut);
+            if (input.WasPressed(b.Shortcut) && b.Click()) input.Consume(b.Shortcut);
     }
 }

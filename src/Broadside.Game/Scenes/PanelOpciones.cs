@@ -60,6 +60,8 @@ public static class PanelOpciones
         opciones.textoRestablecer = textoRestablecer;
         var (_, cerrar, textoCerrar) = Ui.Button(scene, panel, "Cerrar", "", Ui.BottomRight, new Vector2(-90, -34), new Vector2(340, 90), 40);
         cerrar.AddListener(opciones.Cerrar);
+        // Escape closes the panel on top, not the pause menu under it.
+        cerrar.Shortcut = InputAction.Back;
         opciones.textoCerrar = textoCerrar;
         root.SetActive(false);
         return opciones;

@@ -46,6 +46,7 @@ public static class PantallasMapa
         salir.textoNo = noLabel;
         siBtn.AddListener(salir.Confirmar);
         noBtn.AddListener(salir.Cancelar);
+        noBtn.Shortcut = InputAction.Back;
         salir.pregunta = pregunta;
         pregunta.SetActive(false);
     }

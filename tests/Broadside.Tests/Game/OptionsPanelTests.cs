@@ -112,3 +112,34 @@ public class OptionsPanelTests
         Assert.Equal("Completa", Valor(panel, 2));
     }
 }
+
+[Collection(PartidaCollection.Name)]
+public class PanelOnTopTests
+{
+    [Theory]
+    [InlineData("Opciones")]
+    [InlineData("Salir")]
+    public void Escape_closes_the_panel_on_top_and_the_run_stays_paused(string abrir)
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        h.Scene.FindByName("BotonPausa")!.GetComponent<UiButton>()!.Click();
+        var menu = h.Scene.FindByName("MenuPausa")!;
+        menu.FindChild("Panel")!.FindChild(abrir)!.GetComponent<UiButton>()!.Click();
+        h.RunFrames(2);
+        var arriba = abrir == "Opciones" ? h.Scene.FindByName("Opciones")! : menu.FindChild("PreguntaSalir")!;
+        Assert.True(arriba.ActiveSelf);
+
+        h.Runtime.Input.PressAction(InputAction.Back);
+        h.RunFrames(1);
+        Assert.False(arriba.ActiveSelf);
+        Assert.True(menu.ActiveSelf);
+        Assert.True(Broadside.Game.Run.Controller.pausa);
+
+        // A second Escape resumes, as before.
+        h.Runtime.Input.PressAction(InputAction.Back);
+        h.RunFrames(1);
+        Assert.False(menu.ActiveSelf);
+        Assert.False(Broadside.Game.Run.Controller.pausa);
+    }
+}
