@@ -87,10 +87,16 @@ public static class MenuScene
         y += TamañoJugar.Y + 40f;
         var (logrosE, logrosB, logrosL) = Ui.Button(scene, interfaz, "BtnLogros", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
         y += PasoFila;
+        var (opcionesE, opcionesB, opcionesL) = Ui.Button(scene, interfaz, "BtnOpciones", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
+        y += PasoFila;
         var (salirE, salirB, salirL) = Ui.Button(scene, interfaz, "BtnSalir", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
         var (borrarE, borrarB, borrarL) = Ui.Button(scene, interfaz, "BtnBorrar", "", Ui.BottomRight, new Vector2(-40, -40), new Vector2(340, 90), 34);
 
         var paneles = PantallasMenu.Build(scene, canvas, interfaz);
+        // The options panel over the menu's own panels.
+        var opciones = PanelOpciones.Build(scene, canvas);
+        opcionesB.AddListener(opciones.Abrir);
+        opcionesE.AddComponent<TextoOpciones>().texto = opcionesL;
 
         // Behaviours and their scene data ------------------------------------------------------------
         var gc = controllerEntity.AddComponent<GameController>();

@@ -193,6 +193,32 @@ public sealed class WindowInputTests : IDisposable
         Assert.Equal(paused ? "True" : "False", m.Groups[4].Value);
     }
 
+    [SkippableFact]
+    public void A_virtual_gamepad_walks_the_main_menu_to_the_options_and_turns_the_music_down()
+    {
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
+        StartServer();
+        string folder = DesktopProgram.NewTempFolder();
+        try
+        {
+            string shot = Path.Combine(folder, "menu.png");
+            // Play has the focus; down twice reaches Options, A opens it; A again presses the focused music minus.
+            var run = DesktopProgram.Run(["--windowed", "--frames", "300", "--seed", "1", "--screenshot", shot,
+                    "--gamepad-script", "wait:60,down:8,wait:20,down:8,wait:20,a:3,wait:30,a:3,wait:30"],
+                new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null, ["XDG_CONFIG_HOME"] = folder });
+            Assert.True(run.ExitCode == 0, run.Output);
+            var image = PngImage.Read(shot);
+            double parchment = image.Share(400, 300, 300, 400, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
+            Assert.True(parchment > 0.6, $"only {parchment:P0} of the left middle is the options panel\n{run.Output}");
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "broadside", "settings.json")))!;
+            Assert.Equal(0.9, (double)json["musicVolume"]!, 3);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private string RootWindow()
     {
         var info = new ProcessStartInfo("xwininfo") { UseShellExecute = false, RedirectStandardOutput = true };
