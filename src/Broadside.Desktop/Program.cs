@@ -28,6 +28,9 @@ public sealed record HostedGame(
     /// <summary>Gives the game the system language at start.</summary>
     public Action<string>? SetLanguage { get; init; }
 
+    /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
+    public IReadOnlySet<string>? KnownGaps { get; init; }
+
     public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All)
     {
         PrepareContinue = prefs =>
@@ -39,6 +42,7 @@ public sealed record HostedGame(
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
+        KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
 
@@ -99,7 +103,7 @@ public static class Program
         if (profile) HostLog.Write($"Rasterised {art.Images.Count} drawings from {art.ArtFolder} in {art.RasterTime.TotalMilliseconds:F0} ms.");
 
         var hostAudio = audioDevice ? new HostAudio() : null;
-        IAudioOutput audio = hostAudio != null ? hostAudio : new SilentAudio();
+        IAudioOutput audio = hostAudio != null ? hostAudio : new NoAudio();
         // Called every frame until it returns true: hands the clips over once the synthesiser is done.
         bool FinishAudio()
         {
@@ -121,7 +125,6 @@ public static class Program
         var application = new DesktopApplication();
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
-        game.SetLanguage?.Invoke(language);
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
         using var notifications = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
         var services = new Services(
@@ -130,11 +133,22 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new InstantRewardedAds(),
-            notifications: notifications != null ? notifications : new RecordingNotifications());
+            ads: new UnavailableAds(),
+            notifications: notifications != null ? notifications : new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
+        game.SetLanguage?.Invoke(language);
+        // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var unwired = new List<string>();
+        foreach (string scene in runtime.Scenes.RegisteredNames)
+            foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (unwired.Count > 0)
+        {
+            Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
+            foreach (string line in unwired) Console.Error.WriteLine("  " + line);
+            return ExitMissingFiles;
+        }
         // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
         string startScene = game.StartScene;
         if (options.SkipsMenu && game.RunScene != null)

@@ -13,14 +13,26 @@ public static class BroadsideGame
     /// <summary>The scene the program opens on.</summary>
     public static string StartScene => MenuScene;
 
+    /// <summary>
+    /// References the scene data may still leave empty because what they name is not built yet. Each entry is
+    /// "Behaviour.field"; the wiring check passes over them and its test prints them.
+    /// </summary>
+    public static readonly IReadOnlySet<string> HuecosConocidos = new HashSet<string>(StringComparer.Ordinal)
+    {
+        "Controller.barcoFantasma", "Controller.barcoHielo", "Controller.serpiente", "Controller.barcoFuego",
+        "Controller.barcoCuchilla",
+    };
+
+    /// <summary>Registers the scenes; this is the program's start, so every class-wide field of the game is reset.</summary>
     public static void Register(Runtime runtime)
     {
+        EstadoJuego.ReiniciarTodo();
         runtime.Scenes.Register(MenuScene, Scenes.MenuScene.Build);
         runtime.Scenes.Register(MapScene, MapScene1.Build);
     }
 
     /// <summary>
-    /// Both language holders, set once when the program starts: a start that skips the menu (a command-line shortcut)
+    /// Both language holders, set once when the program starts (after <see cref="Register"/>, which resets them): a start that skips the menu (a command-line shortcut)
     /// still finds the menu's holder set for the texts of the map that read it.
     /// </summary>
     public static void SetLanguage(string name)

@@ -30,7 +30,7 @@ for (int i = 0; i < args.Length; i++)
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
-var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);

@@ -16,10 +16,11 @@ public partial class Objetos : Behaviour
 {
     public Entity? controller;
     public Body? rb2dPlayer;
+    [FilledByHooks]
     public Controller? scriptController;
     public Jugador? scriptPlayer;
     public int[] probabilidadTier = new int[2], probabilidadObjeto = new int[2];
-    public static float tier1 = 80.0f, tier2 = 15.0f, tier3 = 5.0f;
+    public static float tier1, tier2, tier3;
     public int[] probTier = new int[2];
     public int[] probObj = new int[2];
     public int tierElegido;
@@ -38,7 +39,7 @@ public partial class Objetos : Behaviour
 
     public override void OnStart()
     {
-        string caption = Idioma.Texto(Meta.GameController.idioma, "Seleccionar", "Select");
+        string caption = Idioma.Texto(Controller.idioma, "Seleccionar", "Select");
         if (texto1 != null) texto1.Text = caption;
         if (texto2 != null) texto2.Text = caption;
         // The first showing draws a second time, as the chest always has, but the weights move only once

@@ -10,7 +10,9 @@ namespace Broadside.Game.Items;
 /// </summary>
 public class OpenObject : Behaviour
 {
+    [FilledByHooks]
     public Sprite? imgSprite;
+    [FilledByHooks]
     public UiImage? imgButton;
     public Entity? img;
     public Entity? interfaz;
@@ -30,7 +32,7 @@ public class OpenObject : Behaviour
         interfaz?.SetActive(true);
         if (sprInterfaz != null) sprInterfaz.Sprite = item.Imagen;
         if (stats != null) stats.Sprite = item.Stat;
-        string idioma = Meta.GameController.idioma;
+        string idioma = Controller.idioma;
         if (nombre != null) nombre.Text = item.Nombre(idioma);
         if (descr != null) descr.Text = Catalogo.Ajustar(item.Descripcion(idioma), caracteresLinea);
     }

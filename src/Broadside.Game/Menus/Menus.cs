@@ -192,7 +192,7 @@ public class BarcoPlayer : Behaviour
 {
     public const float Limite = 11f, Velocidad = 5f;
 
-    public Body? rb2d;
+    [FilledByHooks] public Body? rb2d;
     public Vector2 direccion;
     public bool der;
 

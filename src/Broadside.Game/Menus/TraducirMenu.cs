@@ -38,7 +38,9 @@ public class TraducirMenu : Behaviour
 /// <summary>The menu's second set of labels.</summary>
 public class TraduccionTextos : Behaviour
 {
-    public UiText? textPlay, textQuit, textSinglePlayer, textMultiplayer, textBack, textNewGame, textLoadGame, textLoading;
+    public UiText? textPlay, textQuit, textLoadGame;
+    // The desktop menu has no multiplayer, no second back caption and no second loading label.
+    [OptionalReference] public UiText? textSinglePlayer, textMultiplayer, textBack, textNewGame, textLoading;
 
     public override void OnStart()
     {
@@ -57,7 +59,7 @@ public class TraduccionTextos : Behaviour
 /// <summary>The free-gems button's label.</summary>
 public class GemasGratisTraduct : Behaviour
 {
-    public UiText? texto;
+    [FilledByHooks] public UiText? texto;
 
     public override void OnCreate() => texto = Entity.GetComponent<UiText>() ?? Entity.GetComponentInChildren<UiText>();
 

@@ -35,7 +35,7 @@ public class GameController : Behaviour
     public Sprite? sprRectangulo;
     public UiImage? sprMute;
     public Sprite? muteSprite1, muteSprite2;
-    public AudioSource? audioS;
+    [FilledByHooks] public AudioSource? audioS;
     public Entity?[] botonesLogro = new Entity?[NumLogros];
     public Entity?[] botonesConseguido = new Entity?[NumLogros];
     public UiText? gemasText;

@@ -14,8 +14,8 @@ public class Logros : Behaviour
     public Entity? imgConseguido;
     public UiImage? rectangulo;
     public Sprite? sprRectangulo;
-    public Entity? controller;
-    public GameController? scriptcontroller;
+    [FilledByHooks] public Entity? controller;
+    [FilledByHooks] public GameController? scriptcontroller;
 
     public override void OnCreate()
     {
@@ -99,9 +99,9 @@ public class Logros : Behaviour
 public class AbrirLogros : Behaviour
 {
     public Entity? logros;
-    public Entity? controller;
-    public GameController? scriptcontroller;
-    public UiImage? img;
+    [FilledByHooks] public Entity? controller;
+    [FilledByHooks] public GameController? scriptcontroller;
+    [FilledByHooks] public UiImage? img;
     public bool activo;
 
     public override void OnCreate()
@@ -148,7 +148,7 @@ public class ScrollLogro : Behaviour
 {
     public const float Arriba = 2021f, Abajo = -1818f;
 
-    public RectTransform? posicion;
+    [FilledByHooks] public RectTransform? posicion;
 
     public override void OnCreate() => posicion = Entity.Rect;
 

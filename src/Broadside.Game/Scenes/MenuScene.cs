@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Menus;
 using Broadside.Game.Meta;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
@@ -58,7 +59,7 @@ public static class MenuScene
         var clickSource = click.AddComponent<AudioSource>();
         clickSource.Clip = Sounds.Click;
         clickSource.Volume = 0.35f;
-        click.AddComponent<SonidoClick>().menu = true;
+        click.AddComponent<SonidoClickMenu>();
 
         // Interface ---------------------------------------------------------------------------------
         var canvas = Ui.Canvas(scene);

@@ -26,10 +26,10 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
-        // As the host does at start: both language holders.
-        BroadsideGame.SetLanguage(language);
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
         BroadsideGame.Register(Runtime);
+        // As the host does at start, after the reset: both language holders.
+        BroadsideGame.SetLanguage(language);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
     }
 

@@ -15,9 +15,9 @@ public sealed class MenuHarness
         App = new RecordingApplication();
         Clock = new FixedClock(now ?? new DateTime(2026, 4, 10, 18, 0, 0));
         Notifications = new RecordingNotifications();
-        BroadsideGame.SetLanguage(language);
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), Clock, App, new SilentAudio(), notifications: Notifications), 1);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), Clock, App, new SilentAudio(), Ads, Notifications), 1);
         BroadsideGame.Register(Runtime);
+        BroadsideGame.SetLanguage(language);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
         RunFrames(1);
     }
@@ -26,6 +26,7 @@ public sealed class MenuHarness
     public RecordingApplication App { get; }
     public FixedClock Clock { get; }
     public RecordingNotifications Notifications { get; }
+    public InstantRewardedAds Ads { get; } = new();
     public Runtime Runtime { get; }
     public Scene Scene { get; private set; }
 

@@ -1,4 +1,6 @@
-namespace Broadside.Engine;
+using Broadside.Engine;
+
+namespace Broadside.Testing;
 
 /// <summary>A fixed language name.</summary>
 public sealed class FixedLanguage : ISystemLanguage
@@ -102,4 +104,25 @@ public sealed class RecordingNotifications : INotifications
     public void RegisterChannel(string id, string name, string description, int importance) => Channels.Add(id);
     public void Send(string channelId, string title, string text, string smallIcon, string largeIcon, DateTime fireTime)
         => Pending.Add((channelId, title, text, fireTime));
+}
+
+/// <summary>Services for a headless run: the fakes above wherever the caller gives nothing.</summary>
+public static class FakeServices
+{
+    public static Services Create(
+        IPreferenceStore? preferences = null,
+        ISystemLanguage? language = null,
+        IClock? clock = null,
+        IApplication? application = null,
+        IAudioOutput? audio = null,
+        IRewardedAds? ads = null,
+        INotifications? notifications = null)
+        => new(
+            preferences ?? new MemoryPreferenceStore(),
+            language ?? new FixedLanguage("English"),
+            clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
+            application ?? new RecordingApplication(),
+            audio ?? new SilentAudio(),
+            ads ?? new InstantRewardedAds(),
+            notifications ?? new RecordingNotifications());
 }
