@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool Autopilot { get; private set; }
     /// <summary>A shortcut into a run was given (--world, --ship, --continue, --autopilot): the menu is skipped.</summary>
     public bool SkipsMenu { get; private set; }
+    /// <summary>Sponsor breaks never finish loading, so the game's video buttons do nothing.</summary>
+    public bool AdsFail { get; private set; }
 
     public const string Usage =
         """
@@ -37,6 +39,7 @@ public sealed class HostOptions
           --ship N            skip the menu: a new run with ship type N, 0 to 9 (default 0)
           --continue          skip the menu: continue the saved run (a new run starts when there is none)
           --autopilot         skip the menu: the scripted pilot sails, fights and shops (a demo)
+          --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --help              show this text
@@ -83,6 +86,9 @@ public sealed class HostOptions
                 case "--autopilot":
                     o.Autopilot = true;
                     o.SkipsMenu = true;
+                    break;
+                case "--ads-fail":
+                    o.AdsFail = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

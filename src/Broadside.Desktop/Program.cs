@@ -123,6 +123,7 @@ public static class Program
         }
 
         var application = new DesktopApplication();
+        var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
@@ -133,16 +134,18 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new UnavailableAds(),
+            ads: ads,
             notifications: notifications != null ? notifications : new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
@@ -182,7 +185,11 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup)
+                {
+                    Ads = ads,
+                    Spanish = language == "Spanish",
+                };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }

@@ -53,11 +53,15 @@ public sealed class SilentAudio : IAudioOutput
     public void StopAll() { }
 }
 
-/// <summary>Rewarded videos that load at once and, when shown, reward (or not) as configured.</summary>
+/// <summary>
+/// Rewarded videos that load at once and, when shown, reward (or are closed early, with <see cref="RewardOnShow"/>
+/// false) as configured; with <see cref="FailLoads"/> no load ever completes.
+/// </summary>
 public sealed class InstantRewardedAds : IRewardedAds
 {
     public bool Initialized { get; private set; }
     public bool RewardOnShow { get; set; } = true;
+    public bool FailLoads { get; set; }
     public List<InstantVideo> Videos { get; } = new();
 
     public void Initialize(Action onComplete)
@@ -82,7 +86,7 @@ public sealed class InstantRewardedAds : IRewardedAds
         public int ShowCount { get; private set; }
         public event Action? Rewarded;
         public event Action? Closed;
-        public void Load() => IsLoaded = true;
+        public void Load() => IsLoaded = !_owner.FailLoads;
         public void Show()
         {
             if (!IsLoaded) return;

@@ -2,25 +2,6 @@ using Broadside.Engine;
 
 namespace Broadside.Desktop.Platform;
 
-/// <summary>No video service on this desktop: every video stays unloaded, so the game's video buttons do nothing.</summary>
-public sealed class UnavailableAds : IRewardedAds
-{
-    public void Initialize(Action onComplete) => onComplete();
-
-    public IRewardedVideo Create(string unitId) => new Video(unitId);
-
-    private sealed class Video : IRewardedVideo
-    {
-        public Video(string unitId) => UnitId = unitId;
-        public string UnitId { get; }
-        public bool IsLoaded => false;
-        public event Action? Rewarded { add { } remove { } }
-        public event Action? Closed { add { } remove { } }
-        public void Load() { }
-        public void Show() { }
-    }
-}
-
 /// <summary>No reminders: requests are dropped, and the first one says so on the console.</summary>
 public sealed class NoReminders : INotifications
 {

@@ -26,7 +26,8 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
-        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
+        Ads = new InstantRewardedAds();
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads), seed);
         BroadsideGame.Register(Runtime);
         // As the host does at start, after the reset: both language holders.
         BroadsideGame.SetLanguage(language);
@@ -36,6 +37,7 @@ public sealed class Harness
     public MemoryPreferenceStore Prefs { get; }
     public RecordingApplication App { get; }
     public SilentAudio Audio { get; }
+    public InstantRewardedAds Ads { get; }
     public Runtime Runtime { get; }
     public Scene Scene { get; private set; }
 
