@@ -44,8 +44,9 @@ public static class PanelesBarcos
     // The ship display, centred this far left of the panel's middle; the stats box right of it.
     public const float CentroBarco = -330f, CentroStats = 480f;
     public static readonly Vector2 TamañoBarco = new(620, 310), TamañoFlecha = new(112, 112);
-    // The stat names run over nine lines; the stat picture's five rows sit on lines 1, 3, 5, 7 and 9.
-    public const float TamañoStats = 38f, AltoLineaStats = 44f;
+    // The stat names run over nine lines (a line is as tall as the font size); the stat picture's five rows sit on
+    // lines 1, 3, 5, 7 and 9.
+    public const float TamañoStats = 42f, AltoLineaStats = 42f;
 
     public sealed record Refs(
         Entity Roster, Entity Compra, UiButton Abrir, UiText AbrirTexto,

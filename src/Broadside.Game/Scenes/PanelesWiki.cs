@@ -18,12 +18,12 @@ public static class PanelesWiki
 
     // The compendium's grid: five slots a row, the last row centred.
     public const int Columnas = 5;
-    public const float LadoRanura = 178f, PasoRanura = 214f, PrimeraRanura = 170f, LadoImagen = 132f;
+    public const float LadoRanura = 172f, PasoRanura = 204f, PrimeraRanura = 160f, LadoImagen = 128f;
 
     // The credits: a clipped view in the panel, the list rising through it. At the list's local height -969 its top
     // sits at the view's bottom edge; at 1742, where it stops, the libraries' label is still in view.
-    public static readonly Vector2 TamañoCreditos = new(1320, 1000), TamañoVista = new(1240, 860);
-    public const float DesfaseCreditos = 860f - 969f;
+    public static readonly Vector2 TamañoCreditos = new(1320, 1000), TamañoVista = new(1240, 800);
+    public const float DesfaseCreditos = 800f - 969f;
     public const float AnchoLista = 1200f;
 
     public sealed record Refs(
@@ -66,7 +66,7 @@ public static class PanelesWiki
 
     private static (Entity Root, UiText Caption, UiImage[] Ranuras, ScrollController Compendio) Compendio(Scene scene, Entity canvas)
     {
-        var (root, panel) = PanelesBarcos.Panel(scene, canvas, "Wiki", new Vector2(1380, 900));
+        var (root, panel) = PanelesBarcos.Panel(scene, canvas, "Wiki", new Vector2(1380, 960));
         var captionE = Ui.Node(scene, "Texto", panel, Ui.TopCenter, new Vector2(0, 44), new Vector2(1160, 96));
         var caption = Ui.Text(captionE, "", 50, color: Tinta, outline: false);
         caption.Wrap = true;
@@ -128,22 +128,29 @@ public static class PanelesWiki
         var scroll = lista.AddComponent<ScrollCreditos>();
         scroll.desfase = DesfaseCreditos;
 
+        // A line is as tall as its font size. The list is about 2540 pixels long, so that at the stop its top is
+        // 1911 above the view and the libraries' label and the ship below it stay in sight.
         float y = 0;
-        var banner = Ui.Node(scene, "Estandarte", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(760, 164));
+        var banner = Ui.Node(scene, "Estandarte", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(900, 200));
         Ui.Image(banner, MenuScene.Estandarte, blocks: false).PreserveAspect = true;
-        Ui.Label(scene, banner, "Texto", "BROADSIDE", 78, color: Ui.Gold, offset: new Vector2(0, -4));
-        y += 164 + 50;
+        Ui.Label(scene, banner, "Texto", "BROADSIDE", 90, color: Ui.Gold, offset: new Vector2(0, -4));
+        y += 200 + 60;
         var cabecera = Ui.Node(scene, "Cabecera", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, 90));
-        var texto = Ui.Text(cabecera, "", 64, color: Color.FromBytes(0x5a, 0x2a, 0x0a), outline: false);
-        y += 90 + 50;
+        var texto = Ui.Text(cabecera, "", 66, color: Color.FromBytes(0x5a, 0x2a, 0x0a), outline: false);
+        y += 90 + 80;
         // Seven roles with eleven names and six empty lines between the groups: 24 lines.
-        const float altoLista = 24 * 64f;
+        const float altoLista = 24 * 60f;
         var rolesE = Ui.Node(scene, "Roles", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, altoLista));
-        var roles = Ui.Text(rolesE, "", 54, color: Tinta, outline: false);
-        y += altoLista + 110;
-        var licE = Ui.Node(scene, "Licencias", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, 8 * 46f));
-        var licencias = Ui.Text(licE, "", 38, color: Color.FromBytes(0x4a, 0x36, 0x20), outline: false);
-        y += 8 * 46f;
+        var roles = Ui.Text(rolesE, "", 60, color: Tinta, outline: false);
+        y += altoLista + 140;
+        // The heading and seven libraries and fonts: 8 lines.
+        const float altoLicencias = 8 * 40f;
+        var licE = Ui.Node(scene, "Licencias", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, altoLicencias));
+        var licencias = Ui.Text(licE, "", 40, color: Color.FromBytes(0x4a, 0x36, 0x20), outline: false);
+        y += altoLicencias + 60;
+        var barco = Ui.Node(scene, "Barco", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(300, 150));
+        Ui.Image(barco, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
+        y += 150;
         lista.Rect!.Size = new Vector2(AnchoLista, y);
 
         var textos = lista.AddComponent<CreditosTraducir>();
