@@ -25,7 +25,7 @@ public sealed record HostedGame(
     /// <summary>The scene a command-line shortcut into a run opens on, skipping the first scene.</summary>
     public string? RunScene { get; init; }
 
-    /// <summary>Gives the game the system language at start.</summary>
+    /// <summary>Gives the game the system language at start, once its scenes are registered.</summary>
     public Action<string>? SetLanguage { get; init; }
 
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
@@ -127,7 +127,7 @@ public static class Program
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
-        using var notifications = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
+        using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -135,7 +135,7 @@ public static class Program
             application: application,
             audio: audio,
             ads: ads,
-            notifications: notifications != null ? notifications : new NoReminders(HostLog.Write));
+            notifications: reminders != null ? reminders : new NoReminders(static _ => { }));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);

@@ -32,8 +32,8 @@ public static class BroadsideGame
     }
 
     /// <summary>
-    /// Both language holders, set once when the program starts (after <see cref="Register"/>, which resets them): a start that skips the menu (a command-line shortcut)
-    /// still finds the menu's holder set for the texts of the map that read it.
+    /// Both language holders, set once when the program starts (after <see cref="Register"/>): a start that skips the
+    /// menu (a command-line shortcut) still finds the menu's holder set for the texts of the map that read it.
     /// </summary>
     public static void SetLanguage(string name)
     {

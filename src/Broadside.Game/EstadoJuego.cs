@@ -3,7 +3,6 @@ using System.Reflection;
 using Broadside.Engine;
 using Broadside.Game.Enemies;
 using Broadside.Game.Items;
-using Broadside.Game.Menus;
 using Broadside.Game.Meta;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
@@ -135,7 +134,7 @@ public static class EstadoJuego
         // Enemies.
         C(typeof(BarcoMercante), nameof(BarcoMercante.terminado), () => false, Reinicio.Programa),
 
-        // The profile, loaded by the menu at each of its starts.
+        // The profile, loaded by the menu at each of its starts; the language holder is set by the host at start.
         C(typeof(GameController), nameof(GameController.muted), () => 0, Reinicio.Programa),
         C(typeof(GameController), nameof(GameController.avisoLogro), () => false, Reinicio.Programa),
         C(typeof(GameController), nameof(GameController.logros), () => new bool[GameController.NumLogros], Reinicio.Programa),
@@ -152,7 +151,6 @@ public static class EstadoJuego
         C(typeof(GameController), nameof(GameController.idioma), () => "", Reinicio.Programa),
         C(typeof(Logros), nameof(Logros.conseguidoLogro), () => new bool[GameController.NumLogros], Reinicio.Programa),
         C(typeof(CambiarBarco), nameof(CambiarBarco.tipoBarco), () => 0, Reinicio.Programa),
-        C(typeof(Valorar), nameof(Valorar.pagina), () => Valorar.PaginaDeCompilacion(), Reinicio.Programa),
     };
 
     /// <summary>The program's start (and a test fixture's): every field to its initial value.</summary>

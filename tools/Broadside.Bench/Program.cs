@@ -9,6 +9,7 @@ using Broadside.Game.Run;
 // Runs the map scene headless with the autopilot and prints what one frame costs.
 //   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --ship T --seed S --idle --trace --plain]
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening.
+// --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
 
 int frames = 20000, world = 1, seed = 7, warmup = 600, ship = 0;
 bool idle = false, trace = false, plain = false;
@@ -21,6 +22,7 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
+        case "--menu": return MenuBench.Run(frames, seed);
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; break;
@@ -131,3 +133,30 @@ int last = roundStarts.Count > 0 ? roundStarts[^1].Entities : final.EntityCount;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last}"));
 return 0;
+
+static class MenuBench
+{
+    public static int Run(int frames, int seed)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Broadside.Game.Persistence.Claves.NumPartidas, 1);
+        var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
+        BroadsideGame.Register(runtime);
+        runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
+        for (int i = 0; i < 600; i++) runtime.Step();
+        var costs = new double[frames];
+        double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Step();
+            costs[f] = (Stopwatch.GetTimestamp() - t0) * ticksToUs;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(costs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"menu median_frame_us={costs[frames / 2]:F1} p99_frame_us={costs[(int)(frames * 0.99)]:F1} alloc_bytes_per_frame={(double)allocated / frames:F1} entities={runtime.Scenes.Current!.EntityCount}"));
+        return 0;
+    }
+}

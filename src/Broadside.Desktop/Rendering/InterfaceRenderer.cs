@@ -139,9 +139,11 @@ public sealed class InterfaceRenderer
     /// <summary>The focus of keys and gamepad: a bright frame around the button, with a dark edge on either side.</summary>
     private void DrawFocus(SpriteBatch batch, UiRect r)
     {
-        const float gap = 6f, width = 7f;
+        const float gap = 6f, width = 10f;
         var dark = new XColor(20, 10, 2, 220);
-        var bright = new XColor(255, 244, 170, 255);
+        // A slow glow, so the eye finds it at once.
+        float glow = 0.5f + 0.5f * MathF.Sin(_frame * 0.12f);
+        var bright = new XColor(255, (int)(200 + 50 * glow), (int)(60 + 150 * glow), 255);
         Frame(batch, r.X - gap - width - 2, r.Y - gap - width - 2, r.Width + 2 * (gap + width + 2), r.Height + 2 * (gap + width + 2), width + 4, dark);
         Frame(batch, r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width), width, bright);
     }

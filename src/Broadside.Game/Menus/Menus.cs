@@ -116,7 +116,7 @@ public class Atras : Behaviour
 public class Valorar : Behaviour
 {
     /// <summary>The page of the rating button, a build setting (empty when the build names none).</summary>
-    public static string pagina = PaginaDeCompilacion();
+    internal static string pagina = PaginaDeCompilacion();
 
     public UiText? titulo, valoracion;
 
@@ -174,6 +174,23 @@ public class BorrarDatos : Behaviour
     {
         Services.Preferences.DeleteAll();
         Services.Application.Quit();
+    }
+}
+
+/// <summary>The click of the menu's buttons, silenced by the profile's mute flag.</summary>
+public class SonidoClickMenu : Behaviour
+{
+    private AudioSource? _fuente;
+
+    public override void OnCreate()
+    {
+        _fuente = Entity.GetComponent<AudioSource>();
+        Scene.Ui.Clicked += Sonar;
+    }
+
+    private void Sonar(UiButton _)
+    {
+        if (GameController.muted == 0) _fuente?.Play();
     }
 }
 

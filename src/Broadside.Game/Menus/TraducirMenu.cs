@@ -7,7 +7,9 @@ namespace Broadside.Game.Menus;
 /// <summary>The menu's labels.</summary>
 public class TraducirMenu : Behaviour
 {
-    public UiText? logros, gratis, wiki, mundo1, mundo2, mundo3, cargando, cargar, nuevo, barco, desbloquear, seleccionar, stats;
+    public UiText? logros, mundo1, mundo2, mundo3, cargando, cargar, nuevo;
+    // Labels of the free-gems button, the compendium and the roster, which come with those panels.
+    [OptionalReference] public UiText? gratis, wiki, barco, desbloquear, seleccionar, stats;
 
     public override void OnStart()
     {
@@ -39,7 +41,7 @@ public class TraducirMenu : Behaviour
 public class TraduccionTextos : Behaviour
 {
     public UiText? textPlay, textQuit, textLoadGame;
-    // The desktop menu has no multiplayer, no second back caption and no second loading label.
+    // The menu has no such labels (yet): the loading panel's caption comes from the other filler.
     [OptionalReference] public UiText? textSinglePlayer, textMultiplayer, textBack, textNewGame, textLoading;
 
     public override void OnStart()
@@ -72,7 +74,7 @@ public class GemasGratisTraduct : Behaviour
 /// <summary>A label of the desktop's own (no other filler names it), in the menu's language.</summary>
 public class Traducir : Behaviour
 {
-    public UiText? texto;
+    [FilledByHooks] public UiText? texto;
     public string es = "", en = "";
 
     public override void OnCreate() => texto ??= Entity.GetComponent<UiText>();

@@ -14,14 +14,12 @@ public static class MenuScene
     public static readonly Sprite Estandarte = Sprite.Get("estandarte");
 
     /// <summary>Where the decorative ship sails, below the buttons.</summary>
-    public const float AlturaBarco = -4.1f;
+    public const float AlturaBarco = -3.3f;
 
     // The main panel's column of buttons, top to bottom. Buttons that come later (ships, items, free gems, options,
     // credits) take a row of their own here; the rows below move down by one step.
     public const float PrimeraFila = 330f, PasoFila = 150f;
     public static readonly Vector2 TamañoJugar = new(600, 140), TamañoFila = new(520, 118);
-
-    public sealed record Refs(GameController Controller, Entity Interfaz, PantallasMenu.Paneles Paneles);
 
     public static void Build(Scene scene)
     {
@@ -68,7 +66,7 @@ public static class MenuScene
         Ui.Image(titulo, Estandarte, blocks: false).PreserveAspect = true;
         Ui.Label(scene, titulo, "Texto", "BROADSIDE", 112, color: Ui.Gold, offset: new Vector2(0, -4));
 
-        var gemasBox = Ui.Node(scene, "Gemas", canvas, Ui.TopLeft, new Vector2(40, 36), new Vector2(320, 80));
+        var gemasBox = Ui.Node(scene, "ContadorGemas", canvas, Ui.TopLeft, new Vector2(40, 36), new Vector2(320, 80));
         var gemaIcon = Ui.Node(scene, "Icono", gemasBox, Ui.MiddleLeft, Vector2.Zero, new Vector2(72, 72), new Vector2(0, 0.5f));
         Ui.Image(gemaIcon, ArtMenu.IconoGemas, blocks: false).PreserveAspect = true;
         var gemasText = Ui.Label(scene, gemasBox, "Texto", "0", 54, TextAlign.Left, Color.FromBytes(0xbf, 0xe6, 0xff), offset: new Vector2(90, 0));

@@ -76,10 +76,10 @@ public static class PantallasMenu
             Ui.Image(ola, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
             return Ui.Label(scene, e, "Texto", "", 50, color: Tinta, outline: false, offset: new Vector2(0, 118));
         }
-        var m1 = MundoBoton("Mundo1", -470, mundoNew.JugarMundo1, Color.FromBytes(0x1e, 0x6e, 0xb0), out var b1);
+        var m1 = MundoBoton("BotonMundo1", -470, mundoNew.JugarMundo1, Color.FromBytes(0x1e, 0x6e, 0xb0), out var b1);
         b1.FocusPriority = 1;
-        var m2 = MundoBoton("Mundo2", 0, mundoNew.JugarMundo2, Color.FromBytes(0x3a, 0x3a, 0x5e), out var b2);
-        var m3 = MundoBoton("Mundo3", 470, mundoNew.JugarMundo3, Color.FromBytes(0x2a, 0x5a, 0x4a), out var b3);
+        var m2 = MundoBoton("BotonMundo2", 0, mundoNew.JugarMundo2, Color.FromBytes(0x3a, 0x3a, 0x5e), out var b2);
+        var m3 = MundoBoton("BotonMundo3", 470, mundoNew.JugarMundo3, Color.FromBytes(0x2a, 0x5a, 0x4a), out var b3);
         m3.FontSize = 44;
         // Announced as coming soon: never pressed.
         b3.Interactable = false;
@@ -159,7 +159,7 @@ public static class PantallasMenu
 
     private static (Entity Root, Fila[] Filas) ListaLogros(Scene scene, Entity canvas, Entity interfaz)
     {
-        var (root, panel) = Panel(scene, canvas, "Logros", new Vector2(1560, 1000));
+        var (root, panel) = Panel(scene, canvas, "ListaLogros", new Vector2(1560, 1000));
         var titulo = Ui.Node(scene, "Titulo", panel, Ui.TopCenter, new Vector2(0, 46), new Vector2(900, 80));
         var tituloTexto = Ui.Text(titulo, "", 60, color: Tinta, outline: false);
         var tt = titulo.AddComponent<Traducir>();

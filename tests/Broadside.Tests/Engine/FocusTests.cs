@@ -131,7 +131,12 @@ public class FocusTests
     [Fact]
     public void Submit_clicks_the_focused_button_once_and_its_press_is_no_shortcut_for_another()
     {
-        var p = Build(p => p.B["C"].Shortcut = InputAction.Confirm);
+        bool confirmSeen = false;
+        var p = Build(p =>
+        {
+            p.B["C"].Shortcut = InputAction.Confirm;
+            p.B["A"].Entity.AddComponent<ConfirmReader>().Seen = () => confirmSeen = true;
+        });
         Press(p, InputAction.Down);
         Press(p, InputAction.Right);
         Assert.Equal("D", Focused(p));
@@ -140,6 +145,8 @@ public class FocusTests
         p.Runtime.Input.PressAction(InputAction.Confirm);
         p.Runtime.Step();
         Assert.Equal(["D"], p.Clicks);
+        // Nor is it a confirmation for the game's own code that frame.
+        Assert.False(confirmSeen);
         // Without a submit press the shortcut still works.
         Press(p, InputAction.Confirm);
         Assert.Equal(["D", "C"], p.Clicks);
@@ -161,6 +168,15 @@ public class FocusTests
         p.B["A"].Entity.SetActive(false);
         Press(p, InputAction.Back);
         Assert.True(seen);
+    }
+
+    private sealed class ConfirmReader : Behaviour
+    {
+        public Action Seen = () => { };
+        public override void OnUpdate()
+        {
+            if (Input.WasPressed(InputAction.Confirm)) Seen();
+        }
     }
 
     private sealed class BackReader : Behaviour

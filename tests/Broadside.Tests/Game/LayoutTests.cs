@@ -80,7 +80,8 @@ public class LayoutTests
     private static readonly HashSet<string> EtiquetasYNombres = new(StringComparer.Ordinal)
     {
         "Money", "Ronda", "Vida", "Mundo",
-        "Gemas", "Mundo2", "Logros",
+        // The Spanish caption of the achievements button and list.
+        "Logros",
         "GoldenHill", "Lightning", "Seagull", "Seaweed", "Octopus", "Sunrise", "VioletStar", "Belladona", "Santisima",
     };
 }

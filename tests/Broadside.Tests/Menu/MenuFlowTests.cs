@@ -18,10 +18,10 @@ public class MenuFlowTests
         Assert.True(h.Click("BtnPlay"));
         Assert.True(h.Shown("Mundos"));
         Assert.False(h.Shown("Continuar"));
-        Assert.False(h.Button("Mundos/Panel/Mundo2").Interactable);
-        Assert.False(h.Button("Mundos/Panel/Mundo3").Interactable);
+        Assert.False(h.Button("Mundos/Panel/BotonMundo2").Interactable);
+        Assert.False(h.Button("Mundos/Panel/BotonMundo3").Interactable);
 
-        Assert.True(h.Click("Mundos/Panel/Mundo1"));
+        Assert.True(h.Click("Mundos/Panel/BotonMundo1"));
         Assert.True(h.Shown("Carga"));
         Assert.Equal(1, h.Prefs.GetInt("Mundo", -1));
         // The other two keys are left only when the wait is over.
@@ -107,8 +107,8 @@ public class MenuFlowTests
 
         var h = new MenuHarness(store: run.Prefs);
         h.Click("BtnPlay");
-        Assert.True(h.Button("Mundos/Panel/Mundo2").Interactable);
-        Assert.True(h.Click("Mundos/Panel/Mundo2"));
+        Assert.True(h.Button("Mundos/Panel/BotonMundo2").Interactable);
+        Assert.True(h.Click("Mundos/Panel/BotonMundo2"));
         Assert.Equal(2, h.Prefs.GetInt("Mundo"));
     }
 
@@ -195,7 +195,7 @@ public class MenuFlowTests
     {
         var h = new MenuHarness();
         h.Click("BtnPlay");
-        h.Click("Mundos/Panel/Mundo1");
+        h.Click("Mundos/Panel/BotonMundo1");
         h.Press(InputAction.Back);
         h.Press(InputAction.Back);
         Assert.False(h.Shown("MensajeSalida"));

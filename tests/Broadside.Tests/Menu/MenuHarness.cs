@@ -17,6 +17,7 @@ public sealed class MenuHarness
         Notifications = new RecordingNotifications();
         Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), Clock, App, new SilentAudio(), Ads, Notifications), 1);
         BroadsideGame.Register(Runtime);
+        // As the host does at start: both language holders, once the game's state is reset.
         BroadsideGame.SetLanguage(language);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
         RunFrames(1);

@@ -22,10 +22,10 @@ public class MenuTextTests
         Assert.Equal(es ? "Jugar" : "Play", h.Text("BtnPlay").Text);
         Assert.Equal(es ? "Logros" : "Achievements", h.Text("BtnLogros").Text);
         Assert.Equal(es ? "Salir" : "Quit", h.Text("BtnSalir").Text);
-        Assert.Equal(es ? "Mundo 1" : "World 1", h.Text("Mundos/Panel/Mundo1/Texto").Text);
-        Assert.Equal(es ? "Mundo 2" : "World 2", h.Text("Mundos/Panel/Mundo2/Texto").Text);
+        Assert.Equal(es ? "Mundo 1" : "World 1", h.Text("Mundos/Panel/BotonMundo1/Texto").Text);
+        Assert.Equal(es ? "Mundo 2" : "World 2", h.Text("Mundos/Panel/BotonMundo2/Texto").Text);
         // The English caption of world 3 takes two lines.
-        Assert.Equal(es ? "Proximamente" : "Coming \nSoon", h.Text("Mundos/Panel/Mundo3/Texto").Text);
+        Assert.Equal(es ? "Proximamente" : "Coming \nSoon", h.Text("Mundos/Panel/BotonMundo3/Texto").Text);
         Assert.Equal(es ? "Cargando..." : "Loading...", h.Text("Carga/Texto").Text);
         Assert.Equal(es ? "Cargar" : "Load", h.Text("Continuar/Panel/Load").Text);
         Assert.Equal(es ? "Nuevo" : "New", h.Text("Continuar/Panel/New").Text);

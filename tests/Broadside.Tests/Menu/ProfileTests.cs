@@ -216,7 +216,7 @@ public class ProfileTests
         Assert.InRange(max, 1.0f, 1.01f);
 
         h.Click("BtnLogros");
-        Assert.True(h.Shown("Logros"));
+        Assert.True(h.Shown("ListaLogros"));
         Assert.True(h.Click("Logro1/Reclamar"));
         Assert.False(GameController.avisoLogro);
         Assert.Equal(1f, img.Color.A);
@@ -313,7 +313,7 @@ public class ProfileTests
         Assert.Equal(0, CambiarBarco.tipoBarco);
         Assert.All(GameController.logros, Assert.False);
         Assert.All(Logros.conseguidoLogro, Assert.False);
-        Assert.Equal("0", h.Text("Gemas/Texto").Text);
+        Assert.Equal("0", h.Text("ContadorGemas/Texto").Text);
         for (int i = 0; i < 23; i++)
         {
             Assert.False(h.Reclamar(i).ActiveSelf);
@@ -336,9 +336,9 @@ public class ProfileTests
     public void The_gems_counter_follows_the_gems()
     {
         var h = new MenuHarness(prefs: p => p.SetInt("Gemas", 123));
-        Assert.Equal("123", h.Text("Gemas/Texto").Text);
+        Assert.Equal("123", h.Text("ContadorGemas/Texto").Text);
         GameController.gemas = 130;
         h.RunFrames(1);
-        Assert.Equal("130", h.Text("Gemas/Texto").Text);
+        Assert.Equal("130", h.Text("ContadorGemas/Texto").Text);
     }
 }
