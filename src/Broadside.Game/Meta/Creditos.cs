@@ -135,7 +135,7 @@ public class CreditosTraducir : Behaviour
         return sb.ToString();
     }
 
-    /// <summary>Eleven names separated by '|'; places left empty or missing take the default name, extra ones are dropped.</summary>
+    /// <summary>Ten names separated by '|'; places left empty or missing take the default name, extra ones are dropped.</summary>
     public static string[] NombresDeCompilacion(string ajuste)
     {
         int total = 0;

@@ -128,7 +128,7 @@ public static class PanelesWiki
         var scroll = lista.AddComponent<ScrollCreditos>();
         scroll.desfase = DesfaseCreditos;
 
-        // A line is as tall as its font size. The list is about 2540 pixels long, so that at the stop its top is
+        // A line is as tall as its font size. The list is about 2480 pixels long, so that at the stop its top is
         // 1911 above the view and the libraries' label and the ship below it stay in sight.
         float y = 0;
         var banner = Ui.Node(scene, "Estandarte", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(900, 200));
@@ -138,8 +138,8 @@ public static class PanelesWiki
         var cabecera = Ui.Node(scene, "Cabecera", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, 90));
         var texto = Ui.Text(cabecera, "", 66, color: Color.FromBytes(0x5a, 0x2a, 0x0a), outline: false);
         y += 90 + 80;
-        // Seven roles with eleven names and six empty lines between the groups: 24 lines.
-        const float altoLista = 24 * 60f;
+        // Seven roles with ten names and six empty lines between the groups: 23 lines.
+        const float altoLista = 23 * 60f;
         var rolesE = Ui.Node(scene, "Roles", lista, Ui.TopCenter, new Vector2(0, y), new Vector2(AnchoLista, altoLista));
         var roles = Ui.Text(rolesE, "", 60, color: Tinta, outline: false);
         y += altoLista + 140;
