@@ -146,6 +146,21 @@ public class RosterTests
     }
 
     [Fact]
+    public void The_buy_button_cannot_be_pressed_before_the_panel_has_worked_out_its_price()
+    {
+        var h = new MenuHarness(prefs: p => p.SetInt("Gemas", 0));
+        Abrir(h);
+        Derecha(h, 2);
+        // Both presses between two frames, as a quick double press of the key would land.
+        Assert.True(h.Button(Panel + "Bloqueado/Desbloquear").Click());
+        Assert.False(h.Button("Comprar/Panel/Comprar").Click());
+        h.RunFrames(1);
+        Assert.False(h.Button("Comprar/Panel/Comprar").Click());
+        Assert.False(h.Prefs.HasKey("Lightning"));
+        Assert.Equal(0, GameController.gemas);
+    }
+
+    [Fact]
     public void With_ship_5_stored_the_roster_opens_on_ship_0_closing_keeps_5_and_selecting_0_stores_0()
     {
         var h = new MenuHarness(prefs: p =>
