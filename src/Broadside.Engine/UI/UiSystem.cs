@@ -191,6 +191,8 @@ public sealed class UiSystem
             collected = true;
             Focused = Default();
             if (Focused == null) return false;
+            // Unless the pointer is scrolling this very frame: the wheel and the drag win.
+            if (input.ScrollDelta == 0f && _dragScroll == null) RevealFocused();
         }
         bool up = input.WasPressed(InputAction.Up), down = input.WasPressed(InputAction.Down);
         bool left = input.WasPressed(InputAction.Left), right = input.WasPressed(InputAction.Right);

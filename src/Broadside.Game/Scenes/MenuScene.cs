@@ -52,6 +52,8 @@ public static class MenuScene
         music.Clip = Sounds.MusicMenu;
         music.Loop = true;
         music.Volume = 0.5f;
+        // The tune follows the source's switch, which the profile controller sets from the mute flag.
+        controllerEntity.AddComponent<MusicaMar>().fuente = music;
 
         var click = scene.CreateEntity("SonidoClick");
         var clickSource = click.AddComponent<AudioSource>();

@@ -230,6 +230,7 @@ public class FocusTests
         });
         runtime.Step();
         Assert.Same(buttons[0], runtime.Scene().Ui.Focused);
+        Assert.Equal(0f, scroll.Offset);
         for (int i = 0; i < 5; i++)
         {
             runtime.Input.PressAction(InputAction.Down);
@@ -264,5 +265,23 @@ public class FocusTests
         runtime.Step();
         Assert.Equal(200f, scroll.Offset);
         Assert.Equal("Cerrar", runtime.Scene().Ui.Focused!.Entity.Name);
+    }
+
+    [Fact]
+    public void A_button_that_takes_the_focus_by_itself_is_scrolled_into_sight_too()
+    {
+        ScrollArea scroll = null!;
+        var runtime = Harness.Load(s =>
+        {
+            var vista = Node(s, "Vista", null, new Vector2(100, 100), new Vector2(400, 300));
+            scroll = vista.AddComponent<ScrollArea>();
+            scroll.ContentHeight = 1000;
+            var contenido = Node(s, "Contenido", vista, Vector2.Zero, new Vector2(400, 1000));
+            var fila = Node(s, "Fila", contenido, new Vector2(0, 700), new Vector2(400, 100));
+            Node(s, "B", fila, new Vector2(250, 10), new Vector2(120, 80)).AddComponent<UiButton>();
+        });
+        runtime.Step();
+        Assert.Equal("B", runtime.Scene().Ui.Focused!.Entity.Name);
+        Assert.Equal(500f, scroll.Offset);
     }
 }

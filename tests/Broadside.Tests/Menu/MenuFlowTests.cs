@@ -232,13 +232,18 @@ public class MenuFlowTests
     {
         var h = new MenuHarness();
         var musica = h.Controller.Entity.GetComponent<AudioSource>()!;
-        Assert.True(musica.Enabled);
+        h.RunFrames(1);
+        Assert.True(musica.IsPlayingLoop);
+        Assert.Contains(Broadside.Game.Scenes.Sounds.MusicMenu, h.Audio.Played);
         h.Click("BtnMute");
+        h.RunFrames(1);
         Assert.Equal(1, h.Prefs.GetInt("Muted"));
         Assert.False(musica.Enabled);
+        Assert.False(musica.IsPlayingLoop);
         h.Click("BtnMute");
+        h.RunFrames(1);
         Assert.Equal(0, h.Prefs.GetInt("Muted"));
-        Assert.True(musica.Enabled);
+        Assert.True(musica.IsPlayingLoop);
     }
 
     [Fact]

@@ -341,4 +341,19 @@ public class ProfileTests
         h.RunFrames(1);
         Assert.Equal("130", h.Text("ContadorGemas/Texto").Text);
     }
+
+    [Theory]
+    [InlineData(-2500f, -2021f)]
+    [InlineData(-2000f, -2000f)]
+    [InlineData(1818f, 1818f)]
+    [InlineData(1900f, 1818f)]
+    public void The_list_content_is_kept_between_its_two_bounds(float y, float esperado)
+    {
+        var h = new MenuHarness();
+        h.Click("BtnLogros");
+        var contenido = h.Find("ListaLogros/Panel/Lista/Contenido").Rect!;
+        contenido.Position = new System.Numerics.Vector2(0, y);
+        h.RunFrames(1);
+        Assert.Equal(esperado, contenido.Position.Y);
+    }
 }
