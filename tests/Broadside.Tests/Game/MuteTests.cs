@@ -81,6 +81,26 @@ public class MuteTests
                 Controller.money = 5000;
                 return (p.H, Sounds.Purchase, () => Assert.True(p.Tienda.Compras[0].Entity.GetComponent<UiButton>()!.Click()));
             }
+            case "bossCannon":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                var g = h.Scene.Spawn(PlantillasJefes.BarcoFantasma, new Vector3(5, 30, 0)).GetComponent<BarcoFantasma>()!;
+                h.RunFrames(1);
+                return (h, Sounds.BossCannon, () =>
+                {
+                    g.Disparar();
+                    Assert.Equal(8, h.Contar<BalaEnemiga>());
+                });
+            }
+            case "boss":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                return (h, Sounds.Boss, () =>
+                {
+                    Broadside.Game.Menus.BossTraducir.empezar = true;
+                    h.RunFrames(3);
+                });
+            }
             default:
                 throw new ArgumentException(evento);
         }
@@ -89,7 +109,7 @@ public class MuteTests
     public static TheoryData<string, string> Casos()
     {
         var data = new TheoryData<string, string>();
-        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase" })
+        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase", "bossCannon", "boss" })
             foreach (string silencio in new[] { "", "stored", "button" })
                 data.Add(evento, silencio);
         return data;
