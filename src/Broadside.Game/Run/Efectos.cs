@@ -47,7 +47,8 @@ public sealed class Oleaje : Behaviour
 public sealed class MusicaMar : Behaviour
 {
     public AudioSource? fuente;
-    public AudioSource? fuenteJefe;
+    /// <summary>The boss tune; the menu has none.</summary>
+    [OptionalReference] public AudioSource? fuenteJefe;
 
     public override void OnUpdate()
     {

@@ -10,7 +10,7 @@ using Xunit;
 
 namespace Broadside.Tests.Menu;
 
-/// <summary>One whole life of a profile, headless: a run of world 1, the claims, the videos, a ship bought, world 2.</summary>
+/// <summary>One whole life of a profile, headless: a won run of world 1, the claims, the videos, a ship bought, world 2.</summary>
 [Collection(PartidaCollection.Name)]
 public class VidaPerfilTests
 {
@@ -73,7 +73,7 @@ public class VidaPerfilTests
     }
 
     [Fact]
-    public void A_fresh_profile_plays_world_1_claims_watches_buys_a_ship_selects_it_and_starts_world_2_with_it()
+    public void A_fresh_profile_wins_world_1_claims_watches_buys_a_ship_selects_it_and_starts_world_2_with_it()
     {
         foreach (var item in Catalogo.Todos) item.ContadorObjeto() = 0;
         var h = new MenuHarness();
@@ -91,32 +91,28 @@ public class VidaPerfilTests
         Assert.Equal(0, p.GetInt("TipoBarco", -1));
         Assert.Equal(1, p.GetInt("NumPartidas"));
 
-        // The run: the pilot sails, fights, takes chests and shops through rounds 1 to 9; the ship cannot sink.
+        // The run, to victory: the pilot sails, fights the ships and the bosses, takes chests and shops; the ship
+        // cannot sink.
         var pilot = new Autopiloto(h.Runtime) { Reflexion = 5 };
-        Esperar(h, () => h.Scene.FindBehaviour<Broadside.Game.Run.Controller>()!.round == 10, 60 * 60 * 60, () =>
+        Esperar(h, () => h.Scene.FindByName("Victoria")!.ActiveSelf, 60 * 60 * 60, () =>
         {
             var j = h.Scene.FindBehaviour<Jugador>();
             if (j != null) j.invulnerabilidad = true;
             pilot.Pilotar();
         });
-        Assert.Equal(1, p.GetInt("PartidaGuardada"));
-        Assert.Equal(9, p.GetInt("RondaMax"));
-        Assert.True(Catalogo.Todos.Count(i => p.GetInt(i.ClaveConseguido, 0) == 1) >= 2, "the chests of rounds 1 and 5");
-        // The bosses of rounds 10 and 20 are not in this build yet: from here the store is left as a won run of
-        // world 1 leaves it (the ghost ship sunk, round 20 finished, world 2 open, the save voided), and the victory
-        // panel's button takes the player back to the menu.
-        PrefsX.SetBool(p, "LogroBarco", true);
-        PrefsX.SetBool(p, "Boss2Destruido", true);
-        PrefsX.SetBool(p, "Mundo2", true);
-        p.SetInt("RondaMax", 20);
-        p.SetInt("PartidaGuardada", 0);
+        Assert.Equal(1, p.GetInt("Mundo2"));
+        Assert.Equal(1, p.GetInt("Boss2Destruido"));
+        Assert.Equal(1, p.GetInt("LogroBarco"));
+        Assert.Equal(20, p.GetInt("RondaMax"));
+        Assert.Equal(0, p.GetInt("PartidaGuardada", -1));
         Assert.Equal(1, p.GetInt("NumPartidas"));
+        Assert.True(Catalogo.Todos.Count(i => p.GetInt(i.ClaveConseguido, 0) == 1) >= 4, "the chests of rounds 1, 5, 10 and 15");
+
+        // Back in the menu through the victory panel's button.
         h.Runtime.Input.SetMoveAxis(System.Numerics.Vector2.Zero);
-        BroadsideGame.VolverAlMenu(h.Runtime);
+        Assert.True(h.Click("Victoria/Panel/MainMenu"));
         Esperar(h, () => h.Scene.Name == BroadsideGame.MenuScene, 5);
         h.RunFrames(1);
-
-        // Back in the menu: the achievements it met, as the keys predict.
         var met = PrefsX.GetBoolArray(p, "Logros");
         Assert.Equal(Predichos(p), met);
         foreach (int i in new[] { 0, 6, 10, 11, 12, 13, 22 }) Assert.True(met[i], $"achievement {i}");
