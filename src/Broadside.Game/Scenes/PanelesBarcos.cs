@@ -46,7 +46,7 @@ public static class PanelesBarcos
     public static readonly Vector2 TamañoBarco = new(620, 310), TamañoFlecha = new(112, 112);
     // The stat names run over nine lines (a line is as tall as the font size); the stat picture's five rows sit on
     // lines 1, 3, 5, 7 and 9.
-    public const float TamañoStats = 42f, AltoLineaStats = 42f;
+    public const float TamañoStats = 40f, AltoLineaStats = 40f;
 
     public sealed record Refs(
         Entity Roster, Entity Compra, UiButton Abrir, UiText AbrirTexto,
@@ -79,9 +79,9 @@ public static class PanelesBarcos
         // The stats: names on the left, the ship's pips on the right.
         var caja = Ui.Node(scene, "Stats", panel, Ui.TopCenter, new Vector2(CentroStats, 150), new Vector2(560, 520));
         Ui.Image(caja, Art.Blanco, blocks: false).Color = FondoStats;
-        var nombresE = Ui.Node(scene, "Nombres", caja, Ui.MiddleLeft, new Vector2(30, 0), new Vector2(220, AltoLineaStats * 9), new Vector2(0, 0.5f));
+        var nombresE = Ui.Node(scene, "Nombres", caja, Ui.MiddleLeft, new Vector2(24, 0), new Vector2(250, AltoLineaStats * 9), new Vector2(0, 0.5f));
         var nombresStats = Ui.Text(nombresE, "", TamañoStats, TextAlign.Left, Tinta, outline: false);
-        var statE = Ui.Node(scene, "Stat", caja, Ui.MiddleRight, new Vector2(-26, 0), new Vector2(290, AltoLineaStats * 9), new Vector2(1, 0.5f));
+        var statE = Ui.Node(scene, "Stat", caja, Ui.MiddleRight, new Vector2(-20, 0), new Vector2(256, AltoLineaStats * 9), new Vector2(1, 0.5f));
         var sprStat = Ui.Image(statE, ArtPaneles.Stats[0], blocks: false);
 
         // Below the ship: the select button for an available ship, the locked notice with the unlock button otherwise.
