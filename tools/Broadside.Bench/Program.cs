@@ -7,7 +7,7 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --trace --plain]
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain]
 // By default the autopilot plays one whole run, bosses included, to victory (--runs for more, --frames to stop
 // sooner); the boss rounds' frames are also measured on their own.
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
@@ -27,10 +27,10 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
-        case "--menu": return MenuBench.Run(frames > 0 ? frames : 20000, seed);
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
+        case "--menu": return MenuBench.Run(frames, seed);
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; break;

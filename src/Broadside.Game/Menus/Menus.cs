@@ -4,6 +4,7 @@ using System.Reflection;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
+using Broadside.Game.Enemies;
 using Broadside.Game.Meta;
 using Broadside.Game.Persistence;
 
@@ -21,6 +22,7 @@ public class BtnPlay : Behaviour
         if (mundo2 != null) mundo2.Interactable = prefs.GetInt(Claves.Mundo2, 0) == 1;
         if (prefs.GetInt(Claves.BarcoGuardado, 0) == CambiarBarco.tipoBarco && prefs.GetInt(Claves.PartidaGuardada, 0) == 1)
         {
+            BarcoFantasma.barcoMuerto = true;
             interfaz?.SetActive(true);
         }
         else
@@ -52,6 +54,7 @@ public class New : Behaviour
     private IEnumerator Cargar()
     {
         carga?.SetActive(true);
+        BarcoFantasma.barcoMuerto = true;
         yield return new WaitSeconds(EsperaCarga);
         var prefs = Services.Preferences;
         prefs.Batch(() =>

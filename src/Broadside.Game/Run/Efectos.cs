@@ -47,8 +47,9 @@ public sealed class Oleaje : Behaviour
 public sealed class MusicaMar : Behaviour
 {
     public AudioSource? fuente;
-    /// <summary>The boss tune; the menu has none.</summary>
-    [OptionalReference] public AudioSource? fuenteJefe;
+    // The menu plays its own tune only.
+    [OptionalReference]
+    public AudioSource? fuenteJefe;
 
     public override void OnUpdate()
     {

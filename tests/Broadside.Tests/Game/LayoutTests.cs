@@ -17,11 +17,11 @@ public class LayoutTests
         ["Scenes"] = "Run Player Items Enemies Persistence Meta Menus",
         ["Run"] = "Player Items Enemies Menus Persistence",
         ["Player"] = "Run Items Enemies Persistence",
-        ["Items"] = "Run Player Enemies Menus Persistence",
+        ["Items"] = "Run Player Enemies Menus Meta Persistence",
         ["Enemies"] = "Run Player Menus Persistence",
         ["Persistence"] = "Run Player Items",
         ["Meta"] = "Run Items Menus Persistence",
-        ["Menus"] = "Run Player Items Meta Persistence",
+        ["Menus"] = "Run Player Items Enemies Meta Persistence",
     };
 
     private static readonly Regex Uso = new(
