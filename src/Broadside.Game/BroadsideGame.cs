@@ -19,8 +19,6 @@ public static class BroadsideGame
     /// </summary>
     public static readonly IReadOnlySet<string> HuecosConocidos = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Controller.serpiente", "Controller.barcoFuego",
-        "Controller.barcoCuchilla",
     };
 
     /// <summary>Registers the scenes; this is the program's start, so every class-wide field of the game is reset.</summary>

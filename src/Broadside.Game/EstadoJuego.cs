@@ -137,6 +137,10 @@ public static class EstadoJuego
         // one when it spawns its boss.
         C(typeof(BarcoFantasma), nameof(BarcoFantasma.barcoMuerto), () => true, Reinicio.Mapa),
         C(typeof(BarcoHielo), nameof(BarcoHielo.barcoMuerto), () => true, Reinicio.Mapa),
+        C(typeof(Serpiente), nameof(Serpiente.muerto), () => true, Reinicio.Mapa),
+        C(typeof(BarcoFuego), nameof(BarcoFuego.barcoMuerto), () => true, Reinicio.Mapa),
+        // No segment lives when a map starts; the serpent's builder sets the count to fifteen.
+        C(typeof(SerpienteComponente), nameof(SerpienteComponente.num), () => 0, Reinicio.Mapa),
         // A cage left standing is cleared by the next ice ship's start-up.
         C(typeof(BarcoHielo), nameof(BarcoHielo.ataque), () => 0, Reinicio.Programa),
 

@@ -17,7 +17,7 @@ using Broadside.Game.Run;
 
 int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
 string? folder = null;
-bool idle = false, trace = false, plain = false;
+bool idle = false, trace = false, plain = false, menu = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -30,7 +30,7 @@ for (int i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
-        case "--menu": return MenuBench.Run(frames, seed);
+        case "--menu": menu = true; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; break;
@@ -43,6 +43,7 @@ if (prepareSave > 0)
     if (folder == null) { Console.Error.WriteLine("--prepare-save needs --folder DIR"); return 2; }
     return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
 }
+if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
 if (idle && frames == 0) frames = 20000;
 
 var prefs = new MemoryPreferenceStore();

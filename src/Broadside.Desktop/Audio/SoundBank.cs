@@ -17,7 +17,7 @@ public static class SoundBank
     private const float MusicPeakDb = -12f;
 
     /// <summary>
-    /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss",
+    /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss", "ram", "bite",
     /// "enemyCannon", "bossCannon", and the seamless loops "musicMenu", "musicSea" and "musicBoss".
     /// </summary>
     public static IReadOnlyDictionary<string, short[]> CreateAll()
@@ -33,6 +33,8 @@ public static class SoundBank
             ["click"] = Effects.Click(workspace, EffectPeakDb),
             ["purchase"] = Effects.Purchase(workspace, EffectPeakDb),
             ["boss"] = Effects.Boss(workspace, EffectPeakDb),
+            ["ram"] = Effects.Ram(workspace, EffectPeakDb),
+            ["bite"] = Effects.Bite(workspace, EffectPeakDb),
             ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
             ["bossCannon"] = Effects.BossCannon(workspace, EffectPeakDb),
             ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),

@@ -30,6 +30,7 @@ public sealed class InterfaceRenderer
     {
         public string Text = "";
         public float Size;
+        public float WrapWidth;
         public int LineCount;
         public int[] Starts = new int[4];
         public int[] Lengths = new int[4];
@@ -217,6 +218,14 @@ public sealed class InterfaceRenderer
             w = fw;
             h = fh;
         }
+        // The entity's own turn (a fold-out arrow), about the picture's centre; the screen's y runs downwards.
+        float turn = image.Entity.Transform.Rotation;
+        if (turn != 0f)
+        {
+            batch.Draw(texture, new XVector2(x + w * 0.5f, y + h * 0.5f), null, color, -turn * (MathF.PI / 180f),
+                new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+            return;
+        }
         batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
             new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
     }
@@ -257,7 +266,7 @@ public sealed class InterfaceRenderer
         var color = WorldRenderer.Premultiply(Shade(text.Color, shade));
         if (color.A == 0) return;
         var font = _fonts.GetFont(text.FontSize);
-        var layout = Layout(text, font);
+        var layout = Layout(text, font, text.Wrap ? r.Width : 0f);
 
         float total = layout.LineHeight * layout.LineCount;
         float y = r.Y + (r.Height - total) * 0.5f;
@@ -289,7 +298,7 @@ public sealed class InterfaceRenderer
     private static readonly float[] OutlineX = [1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f];
     private static readonly float[] OutlineY = [0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f];
 
-    private TextLayout Layout(UiText text, SpriteFontBase font)
+    private TextLayout Layout(UiText text, SpriteFontBase font, float wrapWidth)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -298,10 +307,11 @@ public sealed class InterfaceRenderer
         }
         layout.LastFrame = _frame;
         string s = text.Text;
-        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize) return layout;
+        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize && layout.WrapWidth == wrapWidth) return layout;
 
         layout.Text = s;
         layout.Size = text.FontSize;
+        layout.WrapWidth = wrapWidth;
         layout.LineHeight = font.LineHeight;
         layout.LineCount = 0;
         int start = 0;
@@ -310,19 +320,49 @@ public sealed class InterfaceRenderer
             if (i < s.Length && s[i] != '\n') continue;
             int end = i;
             if (end > start && s[end - 1] == '\r') end--;
-            int n = layout.LineCount++;
-            if (n == layout.Starts.Length)
-            {
-                Array.Resize(ref layout.Starts, n * 2);
-                Array.Resize(ref layout.Lengths, n * 2);
-                Array.Resize(ref layout.Widths, n * 2);
-            }
-            layout.Starts[n] = start;
-            layout.Lengths[n] = end - start;
-            layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+            if (wrapWidth > 0f) AddWrapped(layout, font, s, start, end, wrapWidth);
+            else AddLine(layout, font, s, start, end);
             start = i + 1;
         }
         return layout;
+    }
+
+    private static void AddLine(TextLayout layout, SpriteFontBase font, string s, int start, int end)
+    {
+        int n = layout.LineCount++;
+        if (n == layout.Starts.Length)
+        {
+            Array.Resize(ref layout.Starts, n * 2);
+            Array.Resize(ref layout.Lengths, n * 2);
+            Array.Resize(ref layout.Widths, n * 2);
+        }
+        layout.Starts[n] = start;
+        layout.Lengths[n] = end - start;
+        layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+    }
+
+    // Greedy breaking between words; a single word wider than the rectangle keeps a line of its own.
+    private static void AddWrapped(TextLayout layout, SpriteFontBase font, string s, int start, int end, float width)
+    {
+        while (true)
+        {
+            int lineEnd = end;
+            if (font.MeasureString(s.Substring(start, end - start)).X > width)
+            {
+                int fit = -1;
+                for (int k = start + 1; k < end; k++)
+                {
+                    if (s[k] != ' ') continue;
+                    if (font.MeasureString(s.Substring(start, k - start)).X > width) break;
+                    fit = k;
+                }
+                if (fit < 0) fit = s.IndexOf(' ', start + 1, end - start - 1);
+                if (fit > start) lineEnd = fit;
+            }
+            AddLine(layout, font, s, start, lineEnd);
+            if (lineEnd >= end) return;
+            start = lineEnd + 1;
+        }
     }
 
     /// <summary>Drops layouts of labels not drawn for a while (removed or long hidden), a few at a time.</summary>

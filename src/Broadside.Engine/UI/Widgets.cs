@@ -37,6 +37,9 @@ public sealed class UiText : Component
 
     /// <summary>A dark outline that keeps the text legible over the sea.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>Long lines break between words to fit the rectangle's width (the text itself is not changed).</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>A button: a press and release over it (or its shortcut action) calls the click listeners.</summary>

@@ -128,6 +128,9 @@ public static class MapScene1
         controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
         controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
         controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
+        controller.barcoCuchilla = PlantillasMundo2.BarcoCuchilla;
+        controller.serpiente = PlantillasMundo2.Serpiente;
+        controller.barcoFuego = PlantillasMundo2.BarcoFuego;
         controller.barcoFantasma = PlantillasJefes.BarcoFantasma;
         controller.barcoHielo = PlantillasJefes.BarcoHielo;
         var musicaJefe = scene.CreateEntity("MusicaJefe").AddComponent<AudioSource>();
