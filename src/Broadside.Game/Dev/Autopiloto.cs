@@ -203,7 +203,8 @@ public sealed partial class Autopiloto
             _sinBajas = 0;
         }
         else if (!Controller.pausa) _sinBajas++;
-        if (_sinBajas < FramesSinProgreso) return alcance;
+        // Bosses have ranges of their own, kept as the boss tactics set them.
+        if (_sinBajas < FramesSinProgreso || alcance != Alcance) return alcance;
         // Steps of 1.5 units every further stretch without a kill, down to point-blank, then back out again.
         int paso = (_sinBajas / FramesSinProgreso) % 4;
         return MathF.Max(2.5f, alcance - 1.5f * paso);

@@ -93,10 +93,10 @@ public static class MenuScene
         var barcos = PanelesBarcos.Build(scene, canvas, interfaz, barcoSr, new Vector2(-(mitad.X + 20f) / 2f, y), mitad);
         var extras = PanelesWiki.Build(scene, canvas, interfaz, new Vector2((mitad.X + 20f) / 2f, y), mitad);
         y += PasoFila;
-        var (salirE, salirB, salirL) = Ui.Button(scene, interfaz, "BtnSalir", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
+        // Options and quit share the last row, within reach of the keys and the gamepad.
+        var (opcionesE, opcionesB, opcionesL) = Ui.Button(scene, interfaz, "BtnOpciones", "", Ui.TopCenter, new Vector2(-(mitad.X + 20f) / 2f, y), mitad, 44);
+        var (salirE, salirB, salirL) = Ui.Button(scene, interfaz, "BtnSalir", "", Ui.TopCenter, new Vector2((mitad.X + 20f) / 2f, y), mitad, 44);
         var (borrarE, borrarB, borrarL) = Ui.Button(scene, interfaz, "BtnBorrar", "", Ui.BottomRight, new Vector2(-40, -40), new Vector2(340, 90), 34);
-        // Options mirror the erase button, in the other bottom corner.
-        var (opcionesE, opcionesB, opcionesL) = Ui.Button(scene, interfaz, "BtnOpciones", "", Ui.BottomLeft, new Vector2(40, -40), new Vector2(340, 90), 34);
 
         var paneles = PantallasMenu.Build(scene, canvas, interfaz);
         // The options panel over the menu's own panels.

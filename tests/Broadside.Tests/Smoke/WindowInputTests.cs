@@ -63,8 +63,8 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(window.Length > 0, "the window never appeared on " + _display + (running.IsCompleted ? "\n" + running.Result.Output : ""));
         Xdotool("windowmove", "--sync", window, "0", "0");
         Xdotool("windowfocus", "--sync", window);
-        // The first frames load the scene.
-        Thread.Sleep(1500);
+        // The first frames load the scene (slower on a loaded machine).
+        Thread.Sleep(3000);
         script(window);
         var run = running.Result;
         return (run, shot);
@@ -202,9 +202,9 @@ public sealed class WindowInputTests : IDisposable
         try
         {
             string shot = Path.Combine(folder, "menu.png");
-            // Play has the focus; down twice reaches Options, A opens it; A again presses the focused music minus.
-            var run = DesktopProgram.Run(["--windowed", "--frames", "300", "--seed", "1", "--screenshot", shot,
-                    "--gamepad-script", "wait:60,down:8,wait:20,down:8,wait:20,a:3,wait:30,a:3,wait:30"],
+            // Play has the focus; down three times reaches Options, A opens it; A again presses the focused music minus.
+            var run = DesktopProgram.Run(["--windowed", "--frames", "330", "--seed", "1", "--screenshot", shot,
+                    "--gamepad-script", "wait:60,down:8,wait:20,down:8,wait:20,down:8,wait:20,a:3,wait:30,a:3,wait:30"],
                 new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null, ["XDG_CONFIG_HOME"] = folder });
             Assert.True(run.ExitCode == 0, run.Output);
             var image = PngImage.Read(shot);
