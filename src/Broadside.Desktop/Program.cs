@@ -141,9 +141,11 @@ public static class Program
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(audio);
         var desktopSettings = new DesktopSettings(settings, scaled);
-        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind), and so does the
-        // player's own switch in the options.
-        using var reminders = env("BROADSIDE_REMINDER") == "0" || !settings.Reminder ? null : new DesktopNotifications(HostLog.Write, env);
+        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind); the player's own
+        // switch in the options works at once.
+        using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
+        var switched = new SwitchedReminders(reminders != null ? reminders : new NoReminders(static _ => { }), () => settings.Reminder);
+        desktopSettings.ReminderSwitched = switched.Switched;
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -151,7 +153,7 @@ public static class Program
             application: application,
             audio: scaled,
             ads: ads,
-            notifications: reminders != null ? reminders : new NoReminders(static _ => { }))
+            notifications: switched)
         {
             Settings = desktopSettings,
         };

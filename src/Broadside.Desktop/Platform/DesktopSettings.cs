@@ -73,8 +73,11 @@ public sealed class DesktopSettings : IHostSettings
     public bool Reminder
     {
         get => _file.Reminder;
-        set { _file.Reminder = value; _file.Save(); }
+        set { _file.Reminder = value; _file.Save(); ReminderSwitched?.Invoke(value); }
     }
+
+    /// <summary>Set by the program: the reminder service follows the switch.</summary>
+    public Action<bool>? ReminderSwitched { get; set; }
 
     public string? Language
     {
