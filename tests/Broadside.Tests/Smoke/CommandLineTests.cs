@@ -54,3 +54,29 @@ public class CommandLineTests
         }
     }
 }
+
+public class SwitchValueTests
+{
+    [Theory]
+    [InlineData("--windowed=yes")]
+    [InlineData("--continue=true")]
+    [InlineData("--autopilot=1")]
+    [InlineData("--help=no")]
+    [InlineData("--ads-fail=1")]
+    [InlineData("--gamepad-script=jump:3")]
+    [InlineData("--gamepad-script=right:0")]
+    public void A_switch_with_a_value_or_a_bad_gamepad_script_is_refused_and_named(string arg)
+    {
+        var o = Broadside.Desktop.HostOptions.Parse(new[] { arg }, out string? error);
+        Assert.Null(o);
+        Assert.Contains(arg.Split('=')[0], error);
+    }
+
+    [Fact]
+    public void A_gamepad_script_is_kept_as_given()
+    {
+        var o = Broadside.Desktop.HostOptions.Parse(new[] { "--gamepad-script", "right:90,a:3" }, out string? error);
+        Assert.Null(error);
+        Assert.Equal("right:90,a:3", o!.GamepadScript);
+    }
+}
