@@ -118,8 +118,8 @@ public static class ComprobacionPartida
             c.player.Transform.Position = pos with { Z = 0 };
         }
 
-        if (Coin.numMonedas > 0) Controller.posMoneda = Recogibles(ref Coin.numMonedas, Controller.posMoneda, Claves.NumMonedas, app);
-        if (Barril.numBarril > 0) Controller.posBarril = Recogibles(ref Barril.numBarril, Controller.posBarril, Claves.NumBarril, app);
+        if (Coin.numMonedas > 0) Controller.posMoneda = Recogibles(ref Coin.numMonedas, Controller.posMoneda, Claves.NumMonedas, malos);
+        if (Barril.numBarril > 0) Controller.posBarril = Recogibles(ref Barril.numBarril, Controller.posBarril, Claves.NumBarril, malos);
 
         if (malos.Count > 0)
             app.Log($"Saved run: {string.Join(", ", malos)} held values the game cannot produce; they were reset and the rest of the run was kept.");
@@ -129,7 +129,7 @@ public static class ComprobacionPartida
     /// The coins or barrels to put back: entries with a finite place on the sea, no more than the counter says (and
     /// at most <see cref="MaxRecogibles"/>). The counter becomes the number returned.
     /// </summary>
-    public static Vector2[] Recogibles(ref int contador, Vector2[] guardadas, string clave, IApplication app)
+    public static Vector2[] Recogibles(ref int contador, Vector2[] guardadas, string clave, List<string> malos)
     {
         int quiere = Math.Clamp(contador, 0, MaxRecogibles);
         var buenas = new List<Vector2>(Math.Min(quiere, guardadas.Length));
@@ -138,8 +138,8 @@ public static class ComprobacionPartida
             var v = guardadas[i];
             if (float.IsFinite(v.X) && float.IsFinite(v.Y) && MathF.Abs(v.X) <= MarX && MathF.Abs(v.Y) <= MarY) buenas.Add(v);
         }
-        if (buenas.Count != contador)
-            app.Log($"Saved run: {clave} said {contador} but {buenas.Count} could be put back on the sea; the counter follows the sea.");
+        // The counter follows what could be put back on the sea.
+        if (buenas.Count != contador) malos.Add($"{clave} ({contador}, {buenas.Count} on the sea)");
         contador = buenas.Count;
         return buenas.ToArray();
     }

@@ -204,6 +204,8 @@ public class SavedRunFuzzTests
         h.RunFrames(2);
         Assert.Equal(2, Coin.numMonedas);
         Assert.Equal(2, h.Scene.Entities.Count(e => e.Tag == "Money"));
+        // Said once, naming the counter.
+        Assert.Contains("NumMonedas", Assert.Single(h.App.LogLines, l => l.StartsWith("Saved run:")));
     }
 
     [Theory]
