@@ -9,8 +9,8 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Broadside.Desktop;
 
 /// <summary>
-/// The native window: steps the engine once per 1/60 s frame, draws the current scene onto a 1920 × 1080 canvas and
-/// shows the canvas letterboxed in the window.
+/// The native window: steps the engine once per 1/60 s frame, draws the current scene's 1920 × 1080 canvas
+/// scaled and letterboxed straight into the window.
 /// </summary>
 public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 {
@@ -28,10 +28,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Func<bool>? _audioArrived;
     private readonly Stopwatch _sinceStart;
 
-    private SpriteBatch _batch = null!;
-    private RenderTarget2D _canvas = null!;
-    private WorldRenderer _world = null!;
-    private InterfaceRenderer _interface = null!;
+    private SceneRenderer _renderer = null!;
     private Dictionary<string, Texture2D> _textures = new();
     private Texture2D _white = null!;
     private int _stepped;
@@ -99,21 +96,17 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _batch = new SpriteBatch(GraphicsDevice);
-        _canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _white = new Texture2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color);
         _white.SetData(new[] { XColor.White });
 
         var watch = Stopwatch.StartNew();
         _textures = _art.CreateTextures(GraphicsDevice);
         var cache = new TextureCache(_textures, _white);
-        _world = new WorldRenderer(cache);
-        _interface = new InterfaceRenderer(GraphicsDevice, cache, _art.Font);
+        _renderer = new SceneRenderer(GraphicsDevice, cache, _art.Font);
         if (_profiler != null)
             HostLog.Write($"Uploaded {_textures.Count} textures in {watch.Elapsed.TotalMilliseconds:F0} ms.");
 
-        _runtime.Scenes.Loaded += _ => _interface.Reset();
+        _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }
@@ -193,24 +186,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         _profiler?.BeginDraw();
-        var device = GraphicsDevice;
-        device.SetRenderTarget(_canvas);
-        var scene = _runtime.Scenes.Current;
-        var camera = scene?.MainCamera;
-        var bg = camera != null ? WorldRenderer.Premultiply(camera.Background.WithAlpha(1f)) : XColor.Black;
-        device.Clear(bg);
-        if (scene != null)
-        {
-            if (camera != null) _world.Draw(_batch, scene, camera);
-            _interface.Draw(_batch, scene);
-        }
-        device.SetRenderTarget(null);
-        device.Clear(XColor.Black);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_canvas, CurrentLetterbox().Destination, XColor.White);
-        _batch.End();
+        _renderer.DrawToWindow(_runtime.Scenes.Current);
         _drawnOnce = true;
-        _profiler?.EndDraw(_world.DrawnCount);
+        _profiler?.EndDraw(_renderer.World.DrawnCount);
 
         if (_finishing)
         {
@@ -233,8 +211,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _screenshotTaken = true;
         try
         {
-            var pixels = new byte[Letterbox.CanvasWidth * Letterbox.CanvasHeight * 4];
-            _canvas.GetData(pixels);
+            // The last frame once more, at full size: the window shows it scaled and letterboxed.
+            var pixels = _renderer.DrawToCanvas(_runtime.Scenes.Current);
             Png.WriteRgb(path, pixels, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             HostLog.Write($"Screenshot of frame {_stepped} written to {Path.GetFullPath(path)}.");
         }
@@ -252,9 +230,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         SdlClickWatch.Uninstall();
         foreach (var t in _textures.Values) t.Dispose();
         _textures.Clear();
-        _canvas?.Dispose();
+        _renderer?.Dispose();
         _white?.Dispose();
-        _batch?.Dispose();
         base.UnloadContent();
     }
 }

@@ -46,6 +46,20 @@ public sealed class InterfaceRenderer
         _fonts.AddFont(font);
     }
 
+    private float _toTargetX = 1f, _toTargetY = 1f;
+    private int _targetX, _targetY;
+    private Matrix _transform = Matrix.Identity;
+
+    /// <summary>Where the canvas lands in the render target (the viewport); the canvas is scaled to fill it.</summary>
+    public void SetDestination(Rectangle destination)
+    {
+        _targetX = destination.X;
+        _targetY = destination.Y;
+        _toTargetX = destination.Width / (float)Letterbox.CanvasWidth;
+        _toTargetY = destination.Height / (float)Letterbox.CanvasHeight;
+        _transform = Matrix.CreateScale(_toTargetX, _toTargetY, 1f);
+    }
+
     /// <summary>Forgets the text layouts of a scene that has gone.</summary>
     public void Reset() => _layouts.Clear();
 
@@ -108,9 +122,15 @@ public sealed class InterfaceRenderer
     {
         if (_begun && clip == _clip) return;
         if (_begun) batch.End();
-        if (clip is { } c) _device.ScissorRectangle = c;
+        // The scissor works in render target pixels, not in the viewport's.
+        if (clip is { } c)
+        {
+            int x0 = _targetX + (int)MathF.Floor(c.X * _toTargetX), y0 = _targetY + (int)MathF.Floor(c.Y * _toTargetY);
+            int x1 = _targetX + (int)MathF.Ceiling(c.Right * _toTargetX), y1 = _targetY + (int)MathF.Ceiling(c.Bottom * _toTargetY);
+            _device.ScissorRectangle = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clip == null ? _unclipped : _clipped);
+            clip == null ? _unclipped : _clipped, null, _transform);
         _begun = true;
         _clip = clip;
     }

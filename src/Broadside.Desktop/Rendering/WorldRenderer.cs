@@ -32,6 +32,9 @@ public sealed class WorldRenderer
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
+    /// <summary>Canvas pixels to viewport pixels (the letterbox scale, or identity for the full-size target).</summary>
+    public Matrix Transform { get; set; } = Matrix.Identity;
+
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
 
@@ -100,7 +103,7 @@ public sealed class WorldRenderer
     {
         if (current == wanted) return;
         if (current != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer, null, Transform);
         current = wanted;
     }
 
