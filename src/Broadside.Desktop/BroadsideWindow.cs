@@ -29,8 +29,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private readonly Stopwatch _sinceStart;
 
     private SceneRenderer _renderer = null!;
-    private Dictionary<string, Texture2D> _textures = new();
-    private Texture2D _white = null!;
+    private TextureCache _textures = null!;
+    private bool _artReported;
     private int _stepped;
     private bool _finishing;
     private bool _screenshotTaken;
@@ -96,19 +96,21 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _white = new Texture2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData(new[] { XColor.White });
-
-        var watch = Stopwatch.StartNew();
-        _textures = _art.CreateTextures(GraphicsDevice);
-        var cache = new TextureCache(_textures, _white);
-        _renderer = new SceneRenderer(GraphicsDevice, cache, _art.Font);
-        if (_profiler != null)
-            HostLog.Write($"Uploaded {_textures.Count} textures in {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        _textures = new TextureCache(GraphicsDevice, _art);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _art.Font);
 
         _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         _runtime.Scenes.LoadNow(_startScene);
-        if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
+        var watch = Stopwatch.StartNew();
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
+        if (problem != null)
+        {
+            StartProblem = problem;
+            _finishing = true;
+            Exit();
+        }
+        if (_profiler != null)
+            HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; its {ready} drawings ready in {watch.Elapsed.TotalMilliseconds:F0} ms.");
     }
 
     private void OnResized()
@@ -159,6 +161,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         }
         _profiler?.BeginUpdate();
         if (_audioArrived != null && _audioArrived()) _audioArrived = null;
+        if (!_artReported) UploadArt();
 
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
@@ -182,6 +185,22 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_application.QuitRequested || (_options.Frames is { } n && _stepped >= n)) _finishing = true;
         _profiler?.EndUpdate();
     }
+
+    /// <summary>Textures for what the background worker has made; said once when all are there.</summary>
+    private void UploadArt()
+    {
+        _textures.UploadReady();
+        if (!_art.BackgroundDone) return;
+        _textures.UploadReady();
+        _artReported = true;
+        if (_profiler == null) return;
+        var (cached, rasterised, damaged) = _art.Counts;
+        HostLog.Write($"Art: {_art.Drawings.Count} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; {cached} from the cache, "
+            + $"{rasterised} rasterised, {damaged} damaged cache entries replaced ({_art.WorkTime.TotalMilliseconds:F0} ms of work; cache {_art.Cache.Folder ?? "none"}).");
+    }
+
+    /// <summary>Set when a drawing the first scene needs could not be read: the window closes at once.</summary>
+    public string? StartProblem { get; private set; }
 
     protected override void Draw(GameTime gameTime)
     {
@@ -228,10 +247,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SdlClickWatch.Uninstall();
-        foreach (var t in _textures.Values) t.Dispose();
-        _textures.Clear();
         _renderer?.Dispose();
-        _white?.Dispose();
+        _textures?.Dispose();
         base.UnloadContent();
     }
 }

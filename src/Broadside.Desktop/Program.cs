@@ -71,24 +71,16 @@ public static class Program
             return (clips, watch.Elapsed);
         }) : null;
 
-        // Art and font, before any window opens.
+        // Every drawing must exist before any window opens; they are read from the art cache (or rasterised) on worker
+        // threads meanwhile, and what the first scene needs is waited for before its first frame.
         string assets = ArtLibrary.ResolveAssetsFolder(env);
-        ArtLibrary? art;
-        try
+        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(ArtCache.ResolveFolder(env), HostLog.Write), out string? problem);
+        if (art == null)
         {
-            art = ArtLibrary.Load(assets, game.Sprites(), out string? problem);
-            if (art == null)
-            {
-                Console.Error.WriteLine(problem);
-                return ExitMissingFiles;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
-        {
-            Console.Error.WriteLine($"Broadside cannot start: the SVG renderer (SkiaSharp) could not be loaded: {ex.GetBaseException().Message}");
+            Console.Error.WriteLine(problem);
             return ExitMissingFiles;
         }
-        if (profile) HostLog.Write($"Rasterised {art.Images.Count} drawings from {art.ArtFolder} in {art.RasterTime.TotalMilliseconds:F0} ms.");
+        art.StartBackground();
 
         var hostAudio = audioDevice ? new HostAudio() : null;
         IAudioOutput audio = hostAudio != null ? hostAudio : new SilentAudio();
@@ -100,6 +92,8 @@ public static class Program
             try
             {
                 var (clips, took) = synthesis.GetAwaiter().GetResult();
+                // The samples go to the device; nothing here keeps them.
+                synthesis = null;
                 int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
                 if (profile) HostLog.Write($"Synthesised {clips.Count} sounds in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
             }
@@ -174,6 +168,14 @@ public static class Program
             return ExitCrash;
         }
 
+        art.Stop();
+        if (window.StartProblem != null)
+        {
+            window.Dispose();
+            hostAudio?.Dispose();
+            Console.Error.WriteLine(window.StartProblem);
+            return ExitMissingFiles;
+        }
         bool screenshotFailed = window.ScreenshotFailed;
         window.Dispose();
         hostAudio?.Dispose();

@@ -1,0 +1,117 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Broadside.Desktop.Rendering;
+
+/// <summary>
+/// Rasterised drawings kept between runs under $XDG_CACHE_HOME/broadside/art (else ~/.cache/broadside/art). An
+/// entry is found by the drawing's name and the hash of its content and the rasteriser's version; it is used only when
+/// its header, size and pixel checksum all agree, so a damaged or stale entry is rebuilt, never trusted.
+/// </summary>
+public sealed class ArtCache
+{
+    private static readonly byte[] Magic = "BSART001"u8.ToArray();
+    private const int HeaderSize = 8 + 32 + 4 + 4 + 32;
+
+    private readonly Action<string> _log;
+    private int _writeFailed;
+
+    public ArtCache(string? folder, Action<string> log)
+    {
+        Folder = folder;
+        _log = log;
+    }
+
+    /// <summary>Null when there is no cache (every drawing is rasterised).</summary>
+    public string? Folder { get; }
+
+    /// <summary>The art cache folder: $XDG_CACHE_HOME/broadside/art, else ~/.cache/broadside/art.</summary>
+    public static string ResolveFolder(Func<string, string?> getVariable)
+    {
+        string? xdg = getVariable("XDG_CACHE_HOME");
+        // The XDG rules ignore a relative value.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "broadside", "art");
+        string home = getVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".cache", "broadside", "art");
+    }
+
+    /// <summary>What an entry is found by: the rasteriser's version and the drawing's bytes.</summary>
+    public static byte[] Key(string rasteriserVersion, ReadOnlySpan<byte> drawing)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(rasteriserVersion));
+        Span<byte> length = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64LittleEndian(length, drawing.Length);
+        hash.AppendData(length);
+        hash.AppendData(drawing);
+        return hash.GetHashAndReset();
+    }
+
+    public string? EntryPath(string name, ReadOnlySpan<byte> key)
+        => Folder == null ? null : Path.Combine(Folder, $"{name}.{Convert.ToHexStringLower(key[..12])}.px");
+
+    /// <summary>The cached image, or null when there is none or it does not check out (<paramref name="damaged"/> then says so).</summary>
+    public RasterImage? TryRead(string name, byte[] key, out bool damaged)
+    {
+        damaged = false;
+        string? path = EntryPath(name, key);
+        if (path == null) return null;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            Span<byte> header = stackalloc byte[HeaderSize];
+            damaged = true;
+            if (file.Length < HeaderSize) return null;
+            file.ReadExactly(header);
+            if (!header[..8].SequenceEqual(Magic) || !header.Slice(8, 32).SequenceEqual(key)) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[44..]);
+            if (width <= 0 || height <= 0 || width > ArtLibrary.MaxSide || height > ArtLibrary.MaxSide) return null;
+            long size = (long)width * height * 4;
+            if (file.Length != HeaderSize + size) return null;
+            var pixels = new byte[size];
+            file.ReadExactly(pixels);
+            Span<byte> sum = stackalloc byte[32];
+            SHA256.HashData(pixels, sum);
+            if (!sum.SequenceEqual(header.Slice(48, 32))) return null;
+            damaged = false;
+            return new RasterImage(name, width, height, pixels);
+        }
+        catch (FileNotFoundException) { damaged = false; return null; }
+        catch (DirectoryNotFoundException) { damaged = false; return null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>Keeps the image for the next run (written aside, then renamed into place) and drops older entries of the drawing.</summary>
+    public void Write(RasterImage image, byte[] key)
+    {
+        string? path = EntryPath(image.Name, key);
+        if (path == null || Volatile.Read(ref _writeFailed) != 0) return;
+        string tmp = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder!);
+            var header = new byte[HeaderSize];
+            Magic.CopyTo(header, 0);
+            key.CopyTo(header, 8);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), image.Height);
+            SHA256.HashData(image.Pixels, header.AsSpan(48, 32));
+            using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(header);
+                file.Write(image.Pixels);
+            }
+            File.Move(tmp, path, overwrite: true);
+            foreach (string old in Directory.EnumerateFiles(Folder!, image.Name + ".*.px"))
+                if (old != path && Path.GetFileName(old).Count(c => c == '.') == 2) File.Delete(old);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            if (Interlocked.Exchange(ref _writeFailed, 1) == 0)
+                _log($"The art cache {Folder} cannot be written ({ex.Message}); drawings are rasterised at every start.");
+        }
+    }
+}
