@@ -60,6 +60,9 @@ public sealed class InterfaceRenderer
         _transform = Matrix.CreateScale(_toTargetX, _toTargetY, 1f);
     }
 
+    /// <summary>When set, every sprite and glyph drawn is also written down (benchmarks).</summary>
+    public SpriteRecording? Recording { get; set; }
+
     /// <summary>Forgets the text layouts of a scene that has gone.</summary>
     public void Reset() => _layouts.Clear();
 
@@ -146,7 +149,7 @@ public sealed class InterfaceRenderer
         float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f);
         if (border > 0f)
         {
-            NineSlice(batch, texture, r, border, color);
+            NineSlice(batch, texture, r, border, color, Recording);
             return;
         }
 
@@ -162,10 +165,11 @@ public sealed class InterfaceRenderer
         }
         batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
             new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+        Recording?.Add(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None);
     }
 
     /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
-    private static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color)
+    private static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording)
     {
         int b = Math.Max(1, (int)MathF.Round(border));
         float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));
@@ -191,6 +195,8 @@ public sealed class InterfaceRenderer
                 if (sw[col] <= 0 || dw[col] <= 0f) continue;
                 batch.Draw(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
                     XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None, 0f);
+                recording?.Add(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
+                    XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None);
             }
         }
     }
@@ -223,9 +229,11 @@ public sealed class InterfaceRenderer
                 {
                     float ox = OutlineX[k] * outline, oy = OutlineY[k] * outline;
                     font.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
+                    if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
                 }
             }
             font.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
         }
     }
 
