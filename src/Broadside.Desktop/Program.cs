@@ -95,7 +95,12 @@ public static class Program
                 // The samples go to the device; nothing here keeps them.
                 synthesis = null;
                 int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
-                if (profile) HostLog.Write($"Synthesised {clips.Count} sounds in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                if (profile)
+                {
+                    long samples = 0;
+                    foreach (var clip in clips.Values) samples += clip.Length / 2;
+                    HostLog.Write($"Synthesised {clips.Count} sounds ({samples / (double)SoundBank.SampleRate:F0} s, {samples * 2 / 1048576.0:F1} MiB) in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                }
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {

@@ -18,9 +18,9 @@ internal static class Effects
         Seconds: 0.4, BodyStartHz: 120, BodyEndHz: 55, BodyDecay: 0.1,
         Crack: 0.5f, Rumble: 0.8f, RumbleDecay: 0.1, Drive: 1.6f, AirCutoff: 1800);
 
-    public static short[] Cannon(Workspace ws, float peakDb) => Boom(ws, Near, 0xCA770001, peakDb);
+    public static byte[] Cannon(Workspace ws, float peakDb) => Boom(ws, Near, 0xCA770001, peakDb);
 
-    public static short[] EnemyCannon(Workspace ws, float peakDb)
+    public static byte[] EnemyCannon(Workspace ws, float peakDb)
     {
         var buffer = RenderBoom(ws, Far, 0xCA770002);
         // A faint reflection off the water sells the distance.
@@ -29,7 +29,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Hit(Workspace ws, float peakDb)
+    public static byte[] Hit(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.3));
         var noise = new Noise(0x4177);
@@ -69,7 +69,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Coin(Workspace ws, float peakDb)
+    public static byte[] Coin(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.25));
         // B5 then E6: the rising fourth every player reads as "got it".
@@ -79,7 +79,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Barrel(Workspace ws, float peakDb)
+    public static byte[] Barrel(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.5));
         // A rising D major arpeggio of soft bells: warm, clearly "good".
@@ -90,7 +90,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Blast(Workspace ws, float peakDb)
+    public static byte[] Blast(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.9));
         var noise = new Noise(0xB1A57);
@@ -132,7 +132,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Click(Workspace ws, float peakDb)
+    public static byte[] Click(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.05));
         var noise = new Noise(0xC11C);
@@ -148,7 +148,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Purchase(Workspace ws, float peakDb)
+    public static byte[] Purchase(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.5));
         var noise = new Noise(0xCA54);
@@ -165,7 +165,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Boss(Workspace ws, float peakDb)
+    public static byte[] Boss(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(1.8));
         var noise = new Noise(0xB055);
@@ -181,7 +181,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    private static short[] Boom(Workspace ws, BoomShape shape, uint seed, float peakDb)
+    private static byte[] Boom(Workspace ws, BoomShape shape, uint seed, float peakDb)
     {
         var buffer = RenderBoom(ws, shape, seed);
         Dsp.Fade(buffer, 0.001, 0.08);

@@ -20,10 +20,10 @@ public static class SoundBank
     /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss",
     /// "enemyCannon", and the seamless loops "musicMenu" and "musicSea".
     /// </summary>
-    public static IReadOnlyDictionary<string, short[]> CreateAll()
+    public static IReadOnlyDictionary<string, byte[]> CreateAll()
     {
         var workspace = new Workspace(Tunes.LongestSeconds);
-        return new Dictionary<string, short[]>
+        return new Dictionary<string, byte[]>
         {
             ["cannon"] = Effects.Cannon(workspace, EffectPeakDb),
             ["hit"] = Effects.Hit(workspace, EffectPeakDb),
@@ -39,17 +39,17 @@ public static class SoundBank
         };
     }
 
-    /// <summary>Wraps samples in a canonical 44-byte-header mono 16-bit PCM WAV file.</summary>
-    public static byte[] ToWav(short[] samples, int sampleRate)
+    /// <summary>Wraps 16-bit little-endian PCM in a canonical 44-byte-header mono WAV file.</summary>
+    public static byte[] ToWav(byte[] pcm, int sampleRate)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
         const int headerSize = 44;
         const short channels = 1;
         const short bitsPerSample = 16;
         const short blockAlign = channels * bitsPerSample / 8;
-        int dataSize = samples.Length * blockAlign;
+        int dataSize = pcm.Length / blockAlign * blockAlign;
 
         var wav = new byte[headerSize + dataSize];
         var span = wav.AsSpan();
@@ -66,10 +66,7 @@ public static class SoundBank
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], bitsPerSample);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
-
-        var data = span[headerSize..];
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], samples[i]);
+        pcm.AsSpan(0, dataSize).CopyTo(span[headerSize..]);
         return wav;
     }
 }

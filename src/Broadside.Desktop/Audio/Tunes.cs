@@ -38,7 +38,7 @@ internal static class Tunes
         Am2:6 D3:6 G2:6 Em2:6 | Am2:6 Em2:6 Em2:6 Am2:6
         """;
 
-    public static short[] Menu(Workspace workspace, float peakDb)
+    public static byte[] Menu(Workspace workspace, float peakDb)
     {
         var song = new Song(workspace, Eighth, MenuSteps, seed: 0x4D454E55);
         song.Flute(MenuMelody, atStep: 0, transpose: 0, gain: 0.4f);
@@ -48,7 +48,7 @@ internal static class Tunes
         return song.Mixdown(peakDb, limitDb: -3f);
     }
 
-    public static short[] Sea(Workspace workspace, float peakDb)
+    public static byte[] Sea(Workspace workspace, float peakDb)
     {
         var song = new Song(workspace, Eighth, SeaSteps, seed: 0x53454121);
         song.Plucks(SeaStrainA, atStep: 0, transpose: 0, gain: 1.2f, brightness: 2000, decaySeconds: 3.5);

@@ -83,11 +83,14 @@ public sealed class ArtCache
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
     }
 
-    /// <summary>Keeps the image for the next run (written aside, then renamed into place) and drops older entries of the drawing.</summary>
-    public void Write(RasterImage image, byte[] key)
+    /// <summary>
+    /// Keeps the image for the next run (written aside, then renamed into place) and drops older entries of the
+    /// drawing; false when the cache cannot be written.
+    /// </summary>
+    public bool Write(RasterImage image, byte[] key)
     {
         string? path = EntryPath(image.Name, key);
-        if (path == null || Volatile.Read(ref _writeFailed) != 0) return;
+        if (path == null || Volatile.Read(ref _writeFailed) != 0) return false;
         string tmp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
@@ -106,12 +109,14 @@ public sealed class ArtCache
             File.Move(tmp, path, overwrite: true);
             foreach (string old in Directory.EnumerateFiles(Folder!, image.Name + ".*.px"))
                 if (old != path && Path.GetFileName(old).Count(c => c == '.') == 2) File.Delete(old);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             if (Interlocked.Exchange(ref _writeFailed, 1) == 0)
                 _log($"The art cache {Folder} cannot be written ({ex.Message}); drawings are rasterised at every start.");
+            return false;
         }
     }
 }

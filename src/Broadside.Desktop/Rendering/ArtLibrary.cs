@@ -8,15 +8,16 @@ namespace Broadside.Desktop.Rendering;
 public sealed record RasterImage(string Name, int Width, int Height, byte[] Pixels);
 
 /// <summary>
-/// One SVG drawing under art/: read from the art cache or rasterised the first time someone asks for it (a background
-/// worker, or the window when a sprite needs it now), and held only until its texture takes it.
+/// One SVG drawing under art/. The background worker makes sure the art cache holds it (rasterising it when not);
+/// its pixels are read when a sprite first needs them, handed to the texture and let go. Without a usable cache the
+/// worker keeps the pixels it made until the window takes them.
 /// </summary>
 public sealed class Drawing
 {
     private readonly object _gate = new();
     private readonly ArtLibrary _library;
     private RasterImage? _image;
-    private bool _produced, _taken;
+    private bool _onDisk, _taken;
 
     internal Drawing(ArtLibrary library, string name, string path)
     {
@@ -31,27 +32,44 @@ public sealed class Drawing
     /// <summary>Why the drawing could not be read; null while all is well.</summary>
     public string? Problem { get; private set; }
 
-    public bool Produced { get { lock (_gate) return _produced; } }
-
-    /// <summary>Makes the pixels if nobody has yet; waits when another thread is making them.</summary>
-    public void Produce()
+    /// <summary>
+    /// Makes the drawing ready: its pixels in memory when <paramref name="inMemory"/> (or when the cache cannot keep
+    /// them), else just a cache entry on disk. Returns true when pixels were kept in memory. Waits while another
+    /// thread works on the same drawing.
+    /// </summary>
+    public bool Produce(bool inMemory)
     {
         lock (_gate)
         {
-            if (_produced) return;
-            try { _image = _library.Make(Name, Path); }
+            if (_taken || _image != null || Problem != null) return false;
+            if (!inMemory && _onDisk) return false;
+            try
+            {
+                if (!inMemory && _library.HasCacheEntry(Name, Path))
+                {
+                    _onDisk = true;
+                    return false;
+                }
+                var image = _library.Make(Name, Path, out bool cached);
+                if (inMemory || !cached)
+                {
+                    _image = image;
+                    return true;
+                }
+                _onDisk = true;
+            }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 Problem = $"{Name}.svg ({ex.GetType().Name}: {ex.GetBaseException().Message})";
             }
-            _produced = true;
+            return false;
         }
     }
 
-    /// <summary>Hands the pixels over once (making them first if need be) and lets go of them; null after that or on a problem.</summary>
+    /// <summary>Hands the pixels over once (reading or making them first if need be) and lets go of them; null after that or on a problem.</summary>
     public RasterImage? Take()
     {
-        Produce();
+        Produce(inMemory: true);
         lock (_gate)
         {
             if (_taken) return null;
@@ -150,7 +168,10 @@ public sealed class ArtLibrary
         return library;
     }
 
-    /// <summary>Starts making every drawing on worker threads; each one made is queued for its texture.</summary>
+    /// <summary>
+    /// Starts making sure on worker threads that every drawing is in the art cache; a drawing whose pixels had to be
+    /// kept in memory (no usable cache) is queued for its texture.
+    /// </summary>
     public void StartBackground()
     {
         if (_background != null) return;
@@ -164,8 +185,7 @@ public sealed class ArtLibrary
             {
                 Parallel.ForEach(all, options, d =>
                 {
-                    d.Produce();
-                    _ready.Enqueue(d);
+                    if (d.Produce(inMemory: false)) _ready.Enqueue(d);
                 });
             }
             catch (OperationCanceledException) { }
@@ -179,29 +199,45 @@ public sealed class ArtLibrary
         try { _background?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
     }
 
-    /// <summary>The next drawing the background worker finished, if any.</summary>
+    /// <summary>The next drawing whose pixels the background worker keeps in memory, if any.</summary>
     public bool TryTakeReady(out Drawing drawing) => _ready.TryDequeue(out drawing!);
 
-    /// <summary>The pixels of one drawing: from the cache when its entry checks out, else rasterised (and cached).</summary>
-    internal RasterImage Make(string name, string path)
+    private byte[] KeyOf(string path, out byte[] svg)
+    {
+        svg = File.ReadAllBytes(path);
+        // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
+        _rasteriserVersion ??= SvgRasteriser.Version;
+        return ArtCache.Key(_rasteriserVersion, svg);
+    }
+
+    /// <summary>True when the cache has an entry for the drawing as it is now (checked in full when it is read).</summary>
+    internal bool HasCacheEntry(string name, string path)
+    {
+        string? entry = _cache.EntryPath(name, KeyOf(path, out _));
+        return entry != null && File.Exists(entry);
+    }
+
+    /// <summary>
+    /// The pixels of one drawing: from the cache when its entry checks out, else rasterised and written to the cache
+    /// (<paramref name="cached"/> says whether the cache now holds them).
+    /// </summary>
+    internal RasterImage Make(string name, string path, out bool cached)
     {
         long start = Stopwatch.GetTimestamp();
         try
         {
-            byte[] svg = File.ReadAllBytes(path);
-            // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
-            _rasteriserVersion ??= SvgRasteriser.Version;
-            byte[] key = ArtCache.Key(_rasteriserVersion, svg);
-            var cached = _cache.TryRead(name, key, out bool damaged);
+            byte[] key = KeyOf(path, out byte[] svg);
+            var image = _cache.TryRead(name, key, out bool damaged);
             if (damaged) Interlocked.Increment(ref _damaged);
-            if (cached != null)
+            if (image != null)
             {
                 Interlocked.Increment(ref _fromCache);
-                return cached;
+                cached = true;
+                return image;
             }
-            var image = SvgRasteriser.Rasterise(name, svg);
+            image = SvgRasteriser.Rasterise(name, svg);
             Interlocked.Increment(ref _rasterised);
-            _cache.Write(image, key);
+            cached = _cache.Write(image, key);
             return image;
         }
         finally
