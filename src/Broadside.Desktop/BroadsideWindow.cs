@@ -110,7 +110,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
         if (_profiler != null)
-            HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; its {ready} drawings ready in {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        {
+            var (cached, rasterised, damaged) = _art.Counts;
+            HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; its {ready} drawings ready in {watch.Elapsed.TotalMilliseconds:F0} ms "
+                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
     }
 
     private void OnResized()

@@ -27,11 +27,15 @@ public static class DesktopProgram
         return path;
     }
 
-    /// <summary>Runs the program with a fresh configuration folder and a null sound device; kills it at the time limit.</summary>
+    /// <summary>
+    /// Runs the program with fresh configuration and cache folders (unless the caller sets XDG_CACHE_HOME) and a null
+    /// sound device; kills it at the time limit.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         string program = Locate();
         string config = NewTempFolder();
+        string cache = NewTempFolder();
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -42,6 +46,7 @@ public static class DesktopProgram
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = config;
+        info.Environment["XDG_CACHE_HOME"] = cache;
         info.Environment.Remove("BROADSIDE_ASSETS");
         info.Environment.Remove("BROADSIDE_PROFILE");
         if (environment != null)
@@ -67,7 +72,8 @@ public static class DesktopProgram
         }
         finally
         {
-            try { Directory.Delete(config, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            foreach (string folder in new[] { config, cache })
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }
