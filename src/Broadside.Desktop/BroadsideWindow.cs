@@ -83,6 +83,13 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Runs before every engine step, after the player's input is read.</summary>
     public Action? BeforeStep { get; set; }
 
+    /// <summary>The rewarded-video service whose sponsor breaks this window shows, and the language of their card.</summary>
+    public SponsorBreakAds? Ads { get; init; }
+    public bool Spanish { get; init; }
+    private SponsorBreakCard? _breakCard;
+    private bool _breakWasShowing;
+    private int _updates;
+
     protected override void Initialize()
     {
         GraphicsReady = GraphicsDevice != null;
@@ -98,6 +105,16 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     {
         _textures = new TextureCache(GraphicsDevice, _art);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _art.Font);
+
+        if (Ads != null)
+        {
+            var card = new SponsorBreakCard(_textures, _renderer.Interface, Spanish);
+            _breakCard = card;
+            _renderer.Overlay = (batch, transform) =>
+            {
+                if (Ads.Showing is { } brk) card.Draw(batch, brk, transform);
+            };
+        }
 
         _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         _runtime.Scenes.LoadNow(_startScene);
@@ -174,20 +191,46 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
         if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
 
-        // Scripted play (--autopilot) takes over the input the player would give.
-        BeforeStep?.Invoke();
-        _profiler?.BeginStep();
-        _runtime.Step(FrameStep);
-        _profiler?.EndStep();
-        _stepped++;
+        _updates++;
+        if (!SponsorBreak())
+        {
+            // Scripted play (--autopilot) takes over the input the player would give.
+            BeforeStep?.Invoke();
+            _profiler?.BeginStep();
+            _runtime.Step(FrameStep);
+            _profiler?.EndStep();
+            _stepped++;
+        }
 
         if (_application.PendingResolution is { } res)
         {
             _application.PendingResolution = null;
             SetFullScreen(res.FullScreen && !_options.Windowed);
         }
-        if (_application.QuitRequested || (_options.Frames is { } n && _stepped >= n)) _finishing = true;
+        if (_application.QuitRequested || (_options.Frames is { } n && _updates >= n)) _finishing = true;
         _profiler?.EndUpdate();
+    }
+
+    /// <summary>
+    /// While a sponsor break is up the game is frozen under it: the break runs instead of the engine step, and the
+    /// keys and clicks it used are kept from the game. Returns true while it is up.
+    /// </summary>
+    private bool SponsorBreak()
+    {
+        if (Ads == null || _breakCard == null) return false;
+        var video = Ads.Showing;
+        if (video == null)
+        {
+            Ads.Tick(FrameStep);
+            _breakWasShowing = false;
+            return false;
+        }
+        if (!_breakWasShowing) _breakCard.Reset(_runtime.Input);
+        _breakWasShowing = true;
+        Ads.Tick(FrameStep);
+        if (_breakCard.WantsClose(_runtime.Input, video)) Ads.Close();
+        _runtime.Input.DiscardPending();
+        return true;
     }
 
     /// <summary>Textures for what the background worker has made; said once when all are there.</summary>

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public bool Continue { get; private set; }
     /// <summary>Let the scripted pilot play (a demo, and screenshots of a run in progress).</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>Sponsor breaks never finish loading, so the game's video buttons do nothing.</summary>
+    public bool AdsFail { get; private set; }
 
     public const string Usage =
         """
@@ -35,6 +37,7 @@ public sealed class HostOptions
           --ship N            ship type of the new run, 0 to 9 (default 0)
           --continue          continue the saved run (a new run starts when there is none)
           --autopilot         let the scripted pilot sail, fight and shop (a demo)
+          --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --help              show this text
@@ -76,6 +79,9 @@ public sealed class HostOptions
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    break;
+                case "--ads-fail":
+                    o.AdsFail = true;
                     break;
                 case "--help" or "-h":
                     o.Help = true;

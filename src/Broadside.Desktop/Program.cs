@@ -22,6 +22,9 @@ public sealed record HostedGame(
     /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
     public Func<Runtime, Action>? Autopilot { get; init; }
 
+    /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
+    public IReadOnlySet<string>? KnownGaps { get; init; }
+
     public static HostedGame Broadside => new(BroadsideGame.Register, BroadsideGame.StartScene, BroadsideGame.PrepareNewRun, () => Art.All)
     {
         PrepareContinue = prefs =>
@@ -31,6 +34,7 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+        KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
 
@@ -83,7 +87,7 @@ public static class Program
         art.StartBackground();
 
         var hostAudio = audioDevice ? new HostAudio() : null;
-        IAudioOutput audio = hostAudio != null ? hostAudio : new SilentAudio();
+        IAudioOutput audio = hostAudio != null ? hostAudio : new NoAudio();
         // Called every frame until it returns true: hands the clips over once the synthesiser is done.
         bool FinishAudio()
         {
@@ -110,6 +114,7 @@ public static class Program
         }
 
         var application = new DesktopApplication();
+        var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
         var services = new Services(
@@ -118,11 +123,23 @@ public static class Program
             clock: new SystemClock(),
             application: application,
             audio: audio,
-            ads: new InstantRewardedAds(),
-            notifications: new RecordingNotifications());
+            ads: ads,
+            notifications: new NoReminders(HostLog.Write));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
+        // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
+        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
+        var unwired = new List<string>();
+        foreach (string scene in runtime.Scenes.RegisteredNames)
+            foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
+        if (unwired.Count > 0)
+        {
+            Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
+            foreach (string line in unwired) Console.Error.WriteLine("  " + line);
+            return ExitMissingFiles;
+        }
         // Until the game has a menu, a start is a new run of the chosen world and ship, or the saved run with --continue.
         if (options.Continue)
         {
@@ -151,7 +168,11 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup);
+                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup)
+                {
+                    Ads = ads,
+                    Spanish = language == "Spanish",
+                };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
                 window.Run();
             }

@@ -38,7 +38,7 @@ for (int pass = 0; warmWatch.Elapsed.TotalSeconds < warmSeconds; pass++)
 {
     var warmPrefs = new MemoryPreferenceStore();
     BroadsideGame.PrepareNewRun(warmPrefs, world, ship);
-    var warmRuntime = new Runtime(new Services(warmPrefs, new FixedLanguage("English")), seed + 1 + pass);
+    var warmRuntime = new Runtime(FakeServices.Create(warmPrefs, new FixedLanguage("English")), seed + 1 + pass);
     BroadsideGame.Register(warmRuntime);
     warmRuntime.Scenes.LoadNow(BroadsideGame.MapScene);
     var warmPilot = new Autopiloto(warmRuntime);
@@ -55,7 +55,7 @@ if (warmFrames > 0) Console.WriteLine($"warm-up: {warmFrames} frames of throwawa
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
-var runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), seed);
+var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);

@@ -66,7 +66,7 @@ public sealed class DrawWindow : Microsoft.Xna.Framework.Game
 
         var prefs = new MemoryPreferenceStore();
         BroadsideGame.PrepareNewRun(prefs, 1, 0);
-        _runtime = new Runtime(new Services(prefs, new FixedLanguage("English")), 7);
+        _runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), 7);
         BroadsideGame.Register(_runtime);
         _runtime.Scenes.LoadNow(BroadsideGame.MapScene);
         var pilot = new Autopiloto(_runtime);

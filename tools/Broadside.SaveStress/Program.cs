@@ -12,7 +12,7 @@ if (args.Length != 1)
 }
 var store = FilePreferenceStore.Open(args[0], Console.Error.WriteLine);
 BroadsideGame.PrepareNewRun(store, 1, 0);
-var runtime = new Runtime(new Services(store, new FixedLanguage("English")), 1);
+var runtime = new Runtime(FakeServices.Create(store, new FixedLanguage("English")), 1);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 runtime.Step();

@@ -63,6 +63,9 @@ public sealed class InterfaceRenderer
     /// <summary>When set, every sprite and glyph drawn is also written down (benchmarks).</summary>
     public SpriteRecording? Recording { get; set; }
 
+    /// <summary>The interface font at a size, for what the host draws itself.</summary>
+    public SpriteFontBase Font(float size) => _fonts.GetFont(size);
+
     /// <summary>Forgets the text layouts of a scene that has gone.</summary>
     public void Reset() => _layouts.Clear();
 
@@ -169,7 +172,7 @@ public sealed class InterfaceRenderer
     }
 
     /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
-    private static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording)
+    internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording = null)
     {
         int b = Math.Max(1, (int)MathF.Round(border));
         float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));

@@ -28,6 +28,9 @@ public sealed class SceneRenderer : IDisposable
     public WorldRenderer World { get; }
     public InterfaceRenderer Interface { get; }
 
+    /// <summary>Drawn over the interface (the sponsor break), given the canvas-to-viewport transform.</summary>
+    public Action<SpriteBatch, Matrix>? Overlay { get; set; }
+
     /// <summary>The scene into the window's back buffer, letterboxed; the bars are black.</summary>
     public void DrawToWindow(Scene? scene)
     {
@@ -74,10 +77,12 @@ public sealed class SceneRenderer : IDisposable
     {
         if (scene == null) return;
         _device.Viewport = new Viewport(destination);
-        World.Transform = Matrix.CreateScale(destination.Width / (float)Letterbox.CanvasWidth, destination.Height / (float)Letterbox.CanvasHeight, 1f);
+        var transform = Matrix.CreateScale(destination.Width / (float)Letterbox.CanvasWidth, destination.Height / (float)Letterbox.CanvasHeight, 1f);
+        World.Transform = transform;
         Interface.SetDestination(destination);
         if (scene.MainCamera is { } camera) World.Draw(_batch, scene, camera);
         Interface.Draw(_batch, scene);
+        Overlay?.Invoke(_batch, transform);
     }
 
     public void Dispose()

@@ -70,6 +70,16 @@ public sealed class Input
     /// <summary>A press that starts and ends between two frames still counts once.</summary>
     public void PressAction(InputAction a) => _actionQueued[(int)a] = true;
 
+    /// <summary>The action went down since the last frame began (the host reads this while no frame runs).</summary>
+    public bool IsPending(InputAction a) => _actionQueued[(int)a];
+
+    /// <summary>Forgets presses and scrolling not yet seen by a frame (input the host used for itself).</summary>
+    public void DiscardPending()
+    {
+        Array.Clear(_actionQueued);
+        _queuedScroll = 0;
+    }
+
     internal void BeginFrame()
     {
         for (int i = 0; i < _actionPressed.Length; i++)

@@ -79,6 +79,19 @@ public sealed class Scene
         _freeBatches.Push(batch);
     }
 
+    /// <summary>Runs <paramref name="build"/> with creation hooks held back for good: a scene built only to be inspected.</summary>
+    internal void BuildHeld(Action build)
+    {
+        _createBatches.Push(new List<Behaviour>());
+        _buildDepth++;
+        try { build(); }
+        finally
+        {
+            _buildDepth--;
+            _createBatches.Pop();
+        }
+    }
+
     /// <summary>Builds the template's tree at <paramref name="position"/> with no rotation; creation hooks run once the tree is whole.</summary>
     public Entity Spawn(Template template, Vector3 position)
     {

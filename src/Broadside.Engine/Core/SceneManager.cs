@@ -18,6 +18,19 @@ public sealed class SceneManager
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
 
+    public IEnumerable<string> RegisteredNames => _builders.Keys;
+
+    /// <summary>
+    /// Builds the scene aside, without running any hook, and lists every behaviour reference its scene data left
+    /// empty (see <see cref="Wiring"/>). The current scene is not touched.
+    /// </summary>
+    public IReadOnlyList<string> CheckWiring(string name, IReadOnlySet<string>? knownGaps = null)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+            throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
+        return Wiring.Check(_runtime, name, builder, knownGaps);
+    }
+
     /// <summary>Asks for the scene to be loaded when the current frame ends.</summary>
     public void Load(string name)
     {

@@ -1,24 +1,24 @@
 namespace Broadside.Engine;
 
-/// <summary>The platform services a game uses; the host supplies real ones, tests supply fakes.</summary>
+/// <summary>The platform services a game uses; the host supplies every one, tests supply fakes.</summary>
 public sealed class Services
 {
     public Services(
-        IPreferenceStore? preferences = null,
-        ISystemLanguage? language = null,
-        IClock? clock = null,
-        IApplication? application = null,
-        IAudioOutput? audio = null,
-        IRewardedAds? ads = null,
-        INotifications? notifications = null)
+        IPreferenceStore preferences,
+        ISystemLanguage language,
+        IClock clock,
+        IApplication application,
+        IAudioOutput audio,
+        IRewardedAds ads,
+        INotifications notifications)
     {
-        Preferences = preferences ?? new MemoryPreferenceStore();
-        Language = language ?? new FixedLanguage("English");
-        Clock = clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0));
-        Application = application ?? new RecordingApplication();
-        Audio = audio ?? new SilentAudio();
-        Ads = ads ?? new InstantRewardedAds();
-        Notifications = notifications ?? new RecordingNotifications();
+        Preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
+        Language = language ?? throw new ArgumentNullException(nameof(language));
+        Clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        Application = application ?? throw new ArgumentNullException(nameof(application));
+        Audio = audio ?? throw new ArgumentNullException(nameof(audio));
+        Ads = ads ?? throw new ArgumentNullException(nameof(ads));
+        Notifications = notifications ?? throw new ArgumentNullException(nameof(notifications));
     }
 
     public IPreferenceStore Preferences { get; }

@@ -24,10 +24,12 @@ public class BalaEnemiga : Behaviour
     public Template? explosionDisparo;
     public int contador;
     public float timer;
+    [FilledByHooks]
     public Body? rb2d;
     public Vector2 velocidad;
     public bool fuego;
     public bool gigante;
+    [OptionalReference]
     public Template? bala;
 
     public override void OnCreate() => rb2d = Entity.GetComponent<Body>();

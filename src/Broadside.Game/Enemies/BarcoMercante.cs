@@ -16,17 +16,25 @@ public partial class BarcoMercante : Behaviour
     public const float Alcance = 5f;
     public const float LimiteX = 60f, LimiteY = 40f;
 
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Body? rb2d;
+    [FilledByHooks]
     public Body? rb2dPlayer;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Transform? indicador;
+    [FilledByHooks]
     public Controller? scriptController;
     public bool enPosicion;
     /// <summary>The visit is over: the merchant leaves. Set by the shop's close button and the next-round button.</summary>
     public static bool terminado;
     public float velocidad;
+    [FilledByHooks]
     public Entity? siguienteBtn;
     public bool primeraVez;
 

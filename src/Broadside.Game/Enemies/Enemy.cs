@@ -31,14 +31,20 @@ public class Enemy : Behaviour
     public int daño;
     public bool muerto;
     public float balaVelocidad;
+    [FilledByHooks]
     public Transform? indicador;
+    [FilledByHooks]
     public Body? rb2d;
+    [FilledByHooks]
     public AudioSource? disparoSound;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public float timerRoot;
     public float timerPoisoned;
     public bool poisoned;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public float timer;
     public float distancia;

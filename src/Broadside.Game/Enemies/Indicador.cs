@@ -79,6 +79,7 @@ public static class Indicadores
 /// </summary>
 public sealed class MarcaIndicador : Behaviour
 {
+    [FilledByHooks]
     public Entity? dueño;
 
     public override void OnUpdate()

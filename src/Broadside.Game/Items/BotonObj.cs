@@ -20,7 +20,9 @@ public partial class BotonObj : Behaviour
     public Entity? joystick;
     public Entity? player;
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Controller? scriptController;
     public Template? loro;
 

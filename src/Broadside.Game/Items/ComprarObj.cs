@@ -12,11 +12,14 @@ namespace Broadside.Game.Items;
 /// </summary>
 public partial class ComprarObj : Behaviour
 {
-    public static int precioTier1 = 700, precioTier2 = 1300, precioTier3 = 2000;
+    public static int precioTier1, precioTier2, precioTier3;
 
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Controller? scriptController;
     public UiText? textObj;
     public Template? loro;
@@ -53,7 +56,7 @@ public partial class ComprarObj : Behaviour
         }
         // The merchant achievement counts every press, matched or not.
         var prefs = Services.Preferences;
-        if (!PrefsX.GetBool(prefs, "Terry")) PrefsX.SetBool(prefs, "Terry", true);
+        if (!PrefsX.GetBool(prefs, Claves.Terry)) PrefsX.SetBool(prefs, Claves.Terry, true);
         Entity.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Items;
 
@@ -119,6 +120,6 @@ public static class EfectosObjetos
     private static void CambiarVidas(Behaviour origen, int paso)
     {
         Controller.numVidas += paso;
-        origen.Services.Preferences.SetInt("NumVidas", Controller.numVidas);
+        origen.Services.Preferences.SetInt(Claves.NumVidas, Controller.numVidas);
     }
 }

@@ -17,6 +17,7 @@ public partial class ObjPausa : Behaviour
     public Sprite? pata, loro, naranja, escorbuto, sable, coco, narval, vudu, ron, balaKraken, pezGlobo, parche, sexante;
     public UiText? txt1, txt2, txt3, txt4, txt5, txt6, txt7, txt8, txt9, txt10, txt11, txt12, txt13;
     public UiText?[] textObj = new UiText?[Ranuras];
+    [OptionalReference]
     public Sprite? a;
 
     public override void OnCreate()

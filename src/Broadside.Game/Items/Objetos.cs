@@ -16,10 +16,11 @@ public partial class Objetos : Behaviour
 {
     public Entity? controller;
     public Body? rb2dPlayer;
+    [FilledByHooks]
     public Controller? scriptController;
     public Jugador? scriptPlayer;
     public int[] probabilidadTier = new int[2], probabilidadObjeto = new int[2];
-    public static float tier1 = 80.0f, tier2 = 15.0f, tier3 = 5.0f;
+    public static float tier1, tier2, tier3;
     public int[] probTier = new int[2];
     public int[] probObj = new int[2];
     public int tierElegido;

@@ -10,7 +10,9 @@ namespace Broadside.Game.Items;
 /// </summary>
 public class OpenObject : Behaviour
 {
+    [FilledByHooks]
     public Sprite? imgSprite;
+    [FilledByHooks]
     public UiImage? imgButton;
     public Entity? img;
     public Entity? interfaz;

@@ -16,6 +16,7 @@ public class ScrollPartida : Behaviour
     /// <summary>Upper limit of <c>y</c> by filled slots (5 to 13); four or fewer slots keep the list pinned.</summary>
     private static readonly float[] Superior = { -631f, -447f, -268f, -88f, 97f, 277f, 457f, 637f, 820f };
 
+    [FilledByHooks]
     public RectTransform? posicion;
 
     /// <summary>Pixels per unit of <c>y</c> (scene data).</summary>

@@ -18,7 +18,9 @@ public class Tienda : Behaviour
     public UiText? desc1, desc2, desc3;
     public UiText? precio1, precio2, precio3;
     public Entity? btn1, btn2, btn3;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     /// <summary>The run's pause button, hidden while the shop is up so that it cannot unpause under it.</summary>
     public Entity? pausa;
@@ -132,6 +134,7 @@ public class CloseBtn : Behaviour
 public class SelloVendido : Behaviour
 {
     public Entity? boton;
+    [FilledByHooks]
     public UiImage? img;
 
     public override void OnCreate() => img ??= Entity.GetComponent<UiImage>();

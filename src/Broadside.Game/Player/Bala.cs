@@ -8,11 +8,15 @@ namespace Broadside.Game.Player;
 /// <summary>A player's cannon shot: flies at its launch velocity, stops while paused, dies after its lifetime.</summary>
 public class Bala : Behaviour
 {
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public float timer;
+    [FilledByHooks]
     public Body? rb2d;
     public Vector2 velocidad;
+    [FilledByHooks]
     public Sexante? sexante;
     /// <summary>Hits the shot may still pass through; an enemy destroys it when a hit takes this below 0.</summary>
     public int penetracion;
@@ -58,10 +62,14 @@ public class Sexante : Behaviour
     public bool aimbot;
     public float velocidadModulo;
     public Vector2 positionEnemy;
+    [FilledByHooks]
     public Jugador? scriptplayer;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Entity? enemy;
     public float velocidad;
+    [FilledByHooks]
     public Body? rb2d;
     public bool persiguiendo;
 

@@ -16,11 +16,12 @@ public partial class Jugador : Behaviour
     /// <summary>Gold one sunk ship or one coin is worth before the multiplier.</summary>
     public static int valorDinero;
     /// <summary>Gold multiplier from the profile.</summary>
-    public static int modDinero = 1;
+    public static int modDinero;
 
     public const float LimiteX = 46.77f, LimiteY = 36.55f;
     public const float UmbralJoystick = 0.99f;
 
+    [FilledByHooks]
     public CapsuleCollider? coll;
     public int vida = 100;
     public int vidaMaxima = 100;
@@ -31,6 +32,7 @@ public partial class Jugador : Behaviour
     public int curacion;
     public int daño = 25;
     public float velocidadBala = 10f;
+    [FilledByHooks]
     public Body? rb2d;
     public Template? bala1;
     public bool invulnerabilidad;
@@ -38,6 +40,7 @@ public partial class Jugador : Behaviour
     public int poison;
     public int poisonDamage = 5;
     public int tipoDisparo;
+    [FilledByHooks]
     public AudioSource? audioPlayer;
     public Joystick? joystick;
     public Vector2 direccion;
@@ -50,6 +53,7 @@ public partial class Jugador : Behaviour
     public bool quitarVelocidad;
     public Vector2 direccionBala = new(1, 0);
     public UiButton? botonDisparo;
+    [FilledByHooks]
     public UiImage? imagenBotonDisp;
     public UiText? disparoText;
     public Sprite? bomba3, bomba2, bomba1, bomba0;
@@ -60,6 +64,7 @@ public partial class Jugador : Behaviour
     public Template? explosionVeneno;
     public Template? explosionDisparo;
     public Sprite? spriteFull, spriteTocado, spriteTocadisimo, spriteMuerto;
+    [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public Sprite? sprFullDefault, sprTocadoDefault, sprTocadisimoDefault, sprMuertoDefault;
     public Sprite? sprFullGoldenHill, sprTocadoGoldenHill, sprTocadisimoGoldenHill, sprMuertoGoldenHill;
@@ -71,7 +76,9 @@ public partial class Jugador : Behaviour
     public Sprite? sprFullVioletStar, sprTocadoVioletStar, sprTocadisimoVioletStar, sprMuertoVioletStar;
     public Sprite? sprFullBelladona, sprTocadoBelladona, sprTocadisimoBelladona, sprMuertoBelladona;
     public Sprite? sprFullSantisima, sprTocadoSantisima, sprTocadisimoSantisima, sprMuertoSantisima;
+    [FilledByHooks]
     public Entity? controller;
+    [FilledByHooks]
     public Controller? scriptController;
     public int barcosMatadosLogro;
     public bool poisoned;
@@ -114,7 +121,7 @@ public partial class Jugador : Behaviour
 
     public override void OnStart()
     {
-        int tipo = Prefs.GetInt("TipoBarco", 0);
+        int tipo = Prefs.GetInt(Claves.TipoBarco, 0);
         poisoned = false;
         timerAux = 0;
         timerCongelado = 0;
@@ -136,12 +143,12 @@ public partial class Jugador : Behaviour
         if (Controller.cargarPartida != 0)
         {
             velocidad = auxVelocity;
-            modDinero = Prefs.GetInt("ModDinero", 1);
-            valorDinero = Prefs.GetInt("ValorDinero", 100);
+            modDinero = Prefs.GetInt(Claves.ModDinero, 1);
+            valorDinero = Prefs.GetInt(Claves.ValorDinero, 100);
         }
         else
         {
-            modDinero = Prefs.GetInt("ModDinero", 1);
+            modDinero = Prefs.GetInt(Claves.ModDinero, 1);
             if (tipoValido)
             {
                 var t = Tipos[tipo];
@@ -158,8 +165,8 @@ public partial class Jugador : Behaviour
             }
             Prefs.Batch(() =>
             {
-                Prefs.SetInt("ModDinero", modDinero);
-                Prefs.SetInt("ValorDinero", valorDinero);
+                Prefs.SetInt(Claves.ModDinero, modDinero);
+                Prefs.SetInt(Claves.ValorDinero, valorDinero);
             });
         }
 
@@ -201,7 +208,7 @@ public partial class Jugador : Behaviour
 
             Controller.temporizadorLogro += Time.DeltaTime;
             if (Controller.temporizadorLogro < 1.0f && Controller.killCount >= barcosMatadosLogro)
-                PrefsX.SetBool(Prefs, "LogroCollateral", true);
+                PrefsX.SetBool(Prefs, Claves.LogroCollateral, true);
 
             Reanudar();
             Recarga();
@@ -347,7 +354,7 @@ public partial class Jugador : Behaviour
         Controller.daño = true;
         scriptController?.ActualizarVida();
         muerto = vida <= 0;
-        if (scriptController != null && scriptController.round == 10) PrefsX.SetBool(Prefs, "LogroGolpeadoBoss1", false);
+        if (scriptController != null && scriptController.round == 10) PrefsX.SetBool(Prefs, Claves.LogroGolpeadoBoss1, false);
     }
 
     public override void OnTriggerEnd(Collider other)

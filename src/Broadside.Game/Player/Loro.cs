@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Run;
+using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Player;
 
@@ -16,17 +17,25 @@ public partial class Loro : Behaviour
     /// <summary>How close (on each axis) counts as having reached the coin or the ship.</summary>
     public const float Llegada = 0.5f;
 
+    [FilledByHooks]
     public SpriteRenderer? spRenderer;
+    [FilledByHooks]
     public SpriteRenderer? spMoneda;
+    [OptionalReference]
     public SpriteRenderer? spMonedaAux;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Entity? moneda;
+    [FilledByHooks]
     public CircleCollider? loroCollider;
+    [FilledByHooks]
     public Jugador? scriptplayer;
     public Sprite? loro1, loro2, loro3;
     public float timer;
     public float velocidadModulo;
     public Vector2 positionCoin;
+    [FilledByHooks]
     public Body? rb2d;
     public bool volando;
 
@@ -36,6 +45,7 @@ public partial class Loro : Behaviour
     /// <summary>Flying speed, kept one above the ship's speed stat.</summary>
     public static float velocidad;
 
+    [FilledByHooks]
     public AudioSource? monedaSound;
 
     private Body? _playerBody;
@@ -135,7 +145,7 @@ public partial class Loro : Behaviour
                 regreso = true;
                 if (spMoneda != null) spMoneda.Enabled = false;
                 if (monedaSound != null && monedaSound.Enabled) monedaSound.Play();
-                Controller.money += OroDelLoro(Services.Preferences.GetInt("TipoBarco", 0));
+                Controller.money += OroDelLoro(Services.Preferences.GetInt(Claves.TipoBarco, 0));
             }
         }
         // A straight line: the parrot does not follow a moving coin.

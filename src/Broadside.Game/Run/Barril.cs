@@ -13,8 +13,11 @@ public partial class Barril : Behaviour
     /// <summary>Healing barrels lying on the map.</summary>
     public static int numBarril;
 
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
+    [FilledByHooks]
     public AudioSource? sonido;
 
     /// <summary>Where this barrel is recorded in <see cref="Controller.posBarril"/>.</summary>

@@ -8,6 +8,7 @@ public class BarrilBomba : Behaviour
 {
     /// <summary>The blast, tagged "ExplosionBarril" so that it hurts the ship.</summary>
     public Template? explosion;
+    [FilledByHooks]
     public AudioSource? sonido;
 
     public override void OnCreate() => sonido = Entity.GetComponent<AudioSource>();
@@ -31,6 +32,7 @@ public class BarrilBomba : Behaviour
 /// <summary>On the bomb barrel's child: a player shot that hits it sets the barrel off and is spent.</summary>
 public class BarrilBala : Behaviour
 {
+    [FilledByHooks]
     public BarrilBomba? barrilBomba;
 
     public override void OnCreate() => barrilBomba = Entity.GetComponentInParent<BarrilBomba>();

@@ -7,6 +7,7 @@ namespace Broadside.Game.Run;
 /// <summary>Debug label with the player's life.</summary>
 public class BugVida : Behaviour
 {
+    [FilledByHooks]
     public UiText? vidaText;
     public Jugador? scriptPlayer;
     private readonly NumeroTexto _label = new();

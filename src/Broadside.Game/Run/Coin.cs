@@ -11,7 +11,9 @@ public partial class Coin : Behaviour
     /// <summary>Coins lying on the map.</summary>
     public static int numMonedas;
 
+    [FilledByHooks]
     public AudioSource? monedaSound;
+    [FilledByHooks]
     public SpriteRenderer? spRenderer;
 
     /// <summary>Where this coin is recorded in <see cref="Controller.posMoneda"/>.</summary>

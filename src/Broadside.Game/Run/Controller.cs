@@ -14,11 +14,12 @@ namespace Broadside.Game.Run;
 /// </summary>
 public partial class Controller : Behaviour
 {
-    // Run state, in declaration order ---------------------------------------------------------------
+    // Run state, in declaration order; initial values and resets are in EstadoJuego ----------------
     public static int tipoboss;
-    public static bool boss1Muerto = true;
-    public static bool boss2Muerto = true;
-    public static int numCorazonesTot = 5;
+    public static bool boss1Muerto;
+    public static bool boss2Muerto;
+    public static int numCorazonesTot;
+    // Placeholders until the program's start resets the table.
     public static Entity?[] corazones = Array.Empty<Entity?>();
     public static bool daño;
     public static int penetration;
@@ -28,7 +29,7 @@ public partial class Controller : Behaviour
     public static int killCount;
     public static int shoots;
     public static int damaged;
-    public static int spawnTotal = 1;
+    public static int spawnTotal;
     public static bool rondaTerminada;
     public static bool boss1;
     public static bool boss2;
@@ -37,15 +38,15 @@ public partial class Controller : Behaviour
     public static bool guardado;
     public static int cargarPartida;
     public static bool pausa;
-    public static bool vuduReady = true;
+    public static bool vuduReady;
     public static bool vuduFear;
     public static float tempMaxVudu;
     public static int numVidas;
     public static int numNarval, numPata, numCoco, numNaranja, numRon, numSable, numEscorbuto, numBalaKraken,
         numPezGlobo, numVudu, numParche, numSexante, numLoro;
-    public static Vector2[] posBarril = { Vector2.Zero };
-    public static Vector2[] posMoneda = { Vector2.Zero };
-    public static string idioma = "English";
+    public static Vector2[] posBarril = Array.Empty<Vector2>();
+    public static Vector2[] posMoneda = Array.Empty<Vector2>();
+    public static string idioma = "";
     public static float temporizadorLogro;
 
     // Instance fields (scene references are filled by the scene builder) ---------------------------
@@ -55,7 +56,9 @@ public partial class Controller : Behaviour
     public int a;
     public Vector3 posicion = new(-8.1f, 4.5f, 0f);
     public int rondaMax;
+    [FilledByHooks]
     public Entity? player;
+    [FilledByHooks]
     public Jugador? scriptPlayer;
     public UiText? roundText;
     public int round = 1;
@@ -78,6 +81,7 @@ public partial class Controller : Behaviour
     public int probNormal, probRapido, probVida, probDamage, probDificil, probVeneno, probLuces, probBombas, probCuchilla;
     public int numero;
     public Entity? saving;
+    [FilledByHooks]
     public AudioSource? audioS;
     public AudioSource? moneySound;
     public float tempVudu;
@@ -97,8 +101,8 @@ public partial class Controller : Behaviour
 
     public override void OnCreate()
     {
-        muteGame = Prefs.GetInt("Muted", 0);
-        cargarPartida = Prefs.GetInt("CargarPartida", 0);
+        muteGame = Prefs.GetInt(Claves.Muted, 0);
+        cargarPartida = Prefs.GetInt(Claves.CargarPartida, 0);
         Services.Application.SetResolution(1920, 1080, true);
         audioS = Entity.GetComponent<AudioSource>();
         player = FindWithTag("Player");
@@ -110,28 +114,23 @@ public partial class Controller : Behaviour
     {
         Services.Ads.Initialize(static () => { });
 
-        mundo = Prefs.GetInt("Mundo", 1);
-        tipoboss = 0;
+        mundo = Prefs.GetInt(Claves.Mundo, 1);
         desactivarSiguiente = false;
-        rondaMax = Prefs.GetInt("RondaMax", 0);
+        rondaMax = Prefs.GetInt(Claves.RondaMax, 0);
         logromoneyobtenido = false;
-        temporizadorLogro = 0;
         a = 0;
         f = 0;
 
-        numPartidas = Prefs.GetInt("NumPartidas", 0) + 1;
-        Prefs.SetInt("NumPartidas", numPartidas);
+        numPartidas = Prefs.GetInt(Claves.NumPartidas, 0) + 1;
+        Prefs.SetInt(Claves.NumPartidas, numPartidas);
 
-        pausa = false;
+        // tipoboss, temporizadorLogro, pausa, rondaTerminada, vuduReady and both boss-dead flags.
+        EstadoJuego.Reiniciar(Reinicio.Mapa);
         zona = 1;
         tempVudu = 0;
-        rondaTerminada = false;
         restartBtn?.SetActive(false);
         siguienteBtn?.SetActive(false);
-        vuduReady = true;
         posicion = new Vector3(-8.1f, 4.5f, 0f);
-        boss1Muerto = true;
-        boss2Muerto = true;
 
         if (mundo == 2)
         {
@@ -145,18 +144,11 @@ public partial class Controller : Behaviour
             return;
         }
 
-        Coin.numMonedas = 0;
-        Barril.numBarril = 0;
-        boss1 = false;
-        boss2 = false;
-        posMoneda = new[] { Vector2.Zero };
-        posBarril = new[] { Vector2.Zero };
-        tempMaxVudu = 0;
+        // Pickup counters and positions, boss flags, item counters and values, gold, the run's counters, the
+        // shop prices and the chest weights.
+        EstadoJuego.Reiniciar(Reinicio.Partida);
         contadorMercante = 0;
         aumentoBarcos = 1;
-        ComprarObj.precioTier1 = 700;
-        ComprarObj.precioTier2 = 1300;
-        ComprarObj.precioTier3 = 2000;
 
         probVida = probDamage = probDificil = probVeneno = probLuces = probBombas = probCuchilla = 0;
         if (mundo == 2)
@@ -175,26 +167,11 @@ public partial class Controller : Behaviour
             probRapido = 0;
         }
 
-        numNarval = numPata = numCoco = numNaranja = numRon = numSable = numEscorbuto = numBalaKraken = 0;
-        numPezGlobo = numVudu = numParche = numSexante = numLoro = 0;
-        penetration = 0;
-        secondsRoot = 0;
-        secondsPoison = 0;
-        maximo = 0;
-        money = 0;
-        killCount = 0;
-        shoots = 0;
-        damaged = 0;
         round = 1;
         spawn = 1;
-        spawnTotal = 1;
         spawneados = 0;
 
         if (roundText != null) roundText.Text = _roundLabel.Get(RoundPrefix, round);
-
-        Objetos.tier1 = 80.0f;
-        Objetos.tier2 = 15.0f;
-        Objetos.tier3 = 5.0f;
     }
 
     private static string RoundPrefix => Idioma.Texto(idioma, "Ronda: ", "Round: ");
@@ -203,13 +180,13 @@ public partial class Controller : Behaviour
     {
         if (money >= 10000 && !logromoneyobtenido)
         {
-            PrefsX.SetBool(Prefs, "LogroMoney", true);
+            PrefsX.SetBool(Prefs, Claves.LogroMoney, true);
             logromoneyobtenido = true;
         }
         if (numVidas >= 12 && f == 0)
         {
             f = 1;
-            PrefsX.SetBool(Prefs, "LogroVida", true);
+            PrefsX.SetBool(Prefs, Claves.LogroVida, true);
         }
         if (a == 0) InicializarCorazones();
         MuteGame();
@@ -247,7 +224,7 @@ public partial class Controller : Behaviour
         if (scriptPlayer != null && scriptPlayer.muerto)
         {
             restartBtn?.SetActive(true);
-            Prefs.SetInt("PartidaGuardada", 0);
+            Prefs.SetInt(Claves.PartidaGuardada, 0);
         }
         else
         {

@@ -70,12 +70,12 @@ public partial class Controller
         {
             victory?.SetActive(true);
             pausa = true;
-            PrefsX.SetBool(Prefs, "Boss2Destruido", true);
+            PrefsX.SetBool(Prefs, Claves.Boss2Destruido, true);
             Prefs.Batch(() =>
             {
-                Prefs.SetInt("RondaMax", 20);
-                Prefs.SetInt("PartidaGuardada", 0);
-                if (mundo == 1) PrefsX.SetBool(Prefs, "Mundo2", true);
+                Prefs.SetInt(Claves.RondaMax, 20);
+                Prefs.SetInt(Claves.PartidaGuardada, 0);
+                if (mundo == 1) PrefsX.SetBool(Prefs, Claves.Mundo2, true);
             });
         }
         else

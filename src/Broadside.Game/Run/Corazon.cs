@@ -7,6 +7,7 @@ namespace Broadside.Game.Run;
 public class Corazon : Behaviour
 {
     public Vector3 posicion;
+    [FilledByHooks]
     public Entity? player;
 
     public override void OnCreate() => player = FindWithTag("Player");

@@ -31,6 +31,7 @@ public class BotonPausa : Behaviour
 public class ResumeGame : Behaviour
 {
     public Entity? btnPausa, menu, mute;
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
@@ -55,6 +56,7 @@ public class BtnContinuar : Behaviour
     public Controller? scriptController;
     public Entity? shopBtn;
     public UiText? texto;
+    [FilledByHooks]
     public UiImage? img;
     public bool activo;
 
@@ -80,8 +82,8 @@ public class BtnContinuar : Behaviour
         int round = scriptController.round;
         if (scriptController.mundo == 1)
         {
-            if (round == 10) PrefsX.SetBool(prefs, "LogroGolpeadoBoss1", true);
-            if (round == 11 && PrefsX.GetBool(prefs, "LogroGolpeadoBoss1")) PrefsX.SetBool(prefs, "LogroGolpeadoBoss", true);
+            if (round == 10) PrefsX.SetBool(prefs, Claves.LogroGolpeadoBoss1, true);
+            if (round == 11 && PrefsX.GetBool(prefs, Claves.LogroGolpeadoBoss1)) PrefsX.SetBool(prefs, Claves.LogroGolpeadoBoss, true);
         }
         Controller.rondaTerminada = false;
         Controller.guardado = true;
@@ -99,6 +101,7 @@ public class BtnContinuar : Behaviour
 /// <summary>The "Next round" label.</summary>
 public class TextNextRound : Behaviour
 {
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponent<UiText>();
@@ -113,6 +116,7 @@ public class TextNextRound : Behaviour
 public class TextSaving : Behaviour
 {
     public float timer;
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();
@@ -185,6 +189,7 @@ public class FrasesMuerte : Behaviour
 /// <summary>The map's mute button.</summary>
 public class Mute : Behaviour
 {
+    [FilledByHooks]
     public UiImage? imageMute;
     public Sprite? mute, desmute;
 
@@ -207,7 +212,7 @@ public class Mute : Behaviour
             if (imageMute != null) imageMute.Sprite = mute;
             Controller.muteGame = 1;
         }
-        Services.Preferences.SetInt("Muted", Controller.muteGame);
+        Services.Preferences.SetInt(Claves.Muted, Controller.muteGame);
     }
 }
 
@@ -220,6 +225,7 @@ public class ReturnMenu : Behaviour
 /// <summary>The labelled return-to-menu button.</summary>
 public class MainMenu : Behaviour
 {
+    [FilledByHooks]
     public UiText? text;
 
     public override void OnCreate() => text = Entity.GetComponentInChildren<UiText>();

@@ -10,7 +10,9 @@ public class explosion : Behaviour
     public const float Vida = 0.5f;
 
     public float time;
-    public Body? rb2d, rb2dPlayer;
+    [FilledByHooks] public Body? rb2d;
+    [FilledByHooks] public Body? rb2dPlayer;
+    [FilledByHooks]
     public Entity? player;
     public bool jugador;
 

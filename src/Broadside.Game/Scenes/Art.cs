@@ -50,6 +50,8 @@ public static class Art
     public static readonly Sprite BotonPausa = Sprite.Get("botonPausa");
     public static readonly Sprite IconoMute = Sprite.Get("iconoMute");
     public static readonly Sprite IconoSonido = Sprite.Get("iconoSonido");
+    public static readonly Sprite IconoVideo = Sprite.Get("iconoVideo");
+    public static readonly Sprite IconoCambiar = Sprite.Get("iconoCambiar");
     public static readonly Sprite IconoOro = Sprite.Get("iconoOro");
     public static readonly Sprite IconoRonda = Sprite.Get("iconoRonda");
     public static readonly Sprite IconoCalavera = Sprite.Get("iconoCalavera");

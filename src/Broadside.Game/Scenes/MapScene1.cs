@@ -133,6 +133,7 @@ public static class MapScene1
         controller.siguienteBtn = pantallas.Siguiente;
         controller.saving = pantallas.Saving;
         controller.victory = pantallas.Victoria;
+        pantallas.Revivir.scriptPlayer = jugador;
         controller.vuduBtn = PantallasPausaLoro.BotonVudu(scene, canvas, player, vuduFondo);
         var objPausa = PantallasPausaLoro.ListaPausa(scene, pantallas.MenuPausa.FindChild("Panel")!);
         pantallas.BotonPausa.GetComponent<BotonPausa>()!.scriptObjPausa = objPausa;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.UI;
+using Broadside.Game.Menus;
 using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
@@ -13,7 +14,7 @@ public static class PantallasMapa
 
     public sealed record Refs(
         Entity BotonPausa, Entity MenuPausa, Entity Mute, Entity Muerte, Entity Siguiente, Entity Saving, Entity Victoria,
-        BtnContinuar Continuar);
+        BtnContinuar Continuar, AnuncioBtn Revivir);
 
     public static Refs Build(Scene scene, Entity canvas, Controller controller)
     {
@@ -66,7 +67,7 @@ public static class PantallasMapa
         // Death screen ------------------------------------------------------------------------------------
         var muerte = Ui.Node(scene, "Muerte", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(muerte, Art.Blanco).Color = new Color(0.08f, 0f, 0f, 0.6f);
-        var muertePanel = Ui.Node(scene, "Panel", muerte, Ui.Center, Vector2.Zero, new Vector2(980, 780));
+        var muertePanel = Ui.Node(scene, "Panel", muerte, Ui.Center, Vector2.Zero, new Vector2(980, 860));
         Ui.Image(muertePanel, Art.Panel, slice: 48);
         var dead = Ui.Node(scene, "Frase", muertePanel, Ui.TopCenter, new Vector2(0, 70), new Vector2(860, 120));
         var deadText = Ui.Text(dead, "", 86, color: Color.FromBytes(0x8a, 0x10, 0x10), outline: false);
@@ -82,7 +83,18 @@ public static class PantallasMapa
         var frases = muertePanel.AddComponent<FrasesMuerte>();
         frases.deadText = deadText;
         frases.continuar = Linea("Continuar", 470);
-        var (exitEntity, exitBtn, _) = Ui.Button(scene, muertePanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(460, 120), 40);
+        // The answer to "Continue?": a video brings the ship back, once a run.
+        var revivirEntity = Ui.Node(scene, "AnuncioBtn", muertePanel, Ui.TopCenter, new Vector2(0, 550), new Vector2(300, 104));
+        Ui.Image(revivirEntity, Art.Boton, slice: 32);
+        var revivirBtn = revivirEntity.AddComponent<UiButton>();
+        var revivirIcono = Ui.Node(scene, "Icono", revivirEntity, Ui.Center, Vector2.Zero, new Vector2(90, 90));
+        Ui.Image(revivirIcono, Art.IconoVideo, blocks: false).PreserveAspect = true;
+        var revivir = revivirEntity.AddComponent<AnuncioBtn>();
+        revivir.interfaz = muerte;
+        revivir.scriptController = controller;
+        revivir.btn = revivirBtn;
+        revivirBtn.AddListener(revivir.UserChoseToWatchAd);
+        var (exitEntity, exitBtn, _) = Ui.Button(scene, muertePanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -60), new Vector2(460, 120), 40);
         exitBtn.Shortcut = InputAction.Confirm;
         var exitMenu = exitEntity.AddComponent<MainMenu>();
         exitBtn.AddListener(exitMenu.Exit);
@@ -105,6 +117,7 @@ public static class PantallasMapa
         resume.btnPausa = pausaEntity;
         resume.menu = menu;
         resume.mute = muteEntity;
+        revivir.btnPausa = pausaEntity;
 
         menu.SetActive(false);
         muteEntity.SetActive(false);
@@ -113,6 +126,6 @@ public static class PantallasMapa
         saving.SetActive(false);
         muerte.SetActive(false);
         victoria.SetActive(false);
-        return new Refs(pausaEntity, menu, muteEntity, muerte, sigEntity, saving, victoria, continuar);
+        return new Refs(pausaEntity, menu, muteEntity, muerte, sigEntity, saving, victoria, continuar, revivir);
     }
 }

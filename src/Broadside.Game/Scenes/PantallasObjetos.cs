@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Menus;
 using Broadside.Engine.UI;
 using Broadside.Game.Items;
 using Broadside.Game.Player;
@@ -40,6 +41,19 @@ public static class PantallasObjetos
     /// <c>Controller.obj</c>, and either button's <see cref="BotonObj"/> can serve as <c>Controller.botonObj</c>.
     /// <paramref name="loro"/> is the parrot template.
     /// </summary>
+    /// <summary>A brass button in a panel's top-right corner that shows a video for a new draw of the items.</summary>
+    private static Entity BotonVideo(Scene scene, Entity panel, string name, Vector2 position)
+    {
+        var e = Ui.Node(scene, name, panel, Ui.TopRight, position, new Vector2(190, 110));
+        Ui.Image(e, Art.Boton, slice: 32);
+        e.AddComponent<UiButton>();
+        var video = Ui.Node(scene, "Video", e, Ui.MiddleLeft, new Vector2(12, 0), new Vector2(84, 84), new Vector2(0, 0.5f));
+        Ui.Image(video, Art.IconoVideo, blocks: false).PreserveAspect = true;
+        var cambiar = Ui.Node(scene, "Cambiar", e, Ui.MiddleRight, new Vector2(-12, 0), new Vector2(84, 84), new Vector2(1, 0.5f));
+        Ui.Image(cambiar, Art.IconoCambiar, blocks: false).PreserveAspect = true;
+        return e;
+    }
+
     public static CofreRefs BuildCofre(Scene scene, Entity canvas, Entity controller, Jugador jugador, Entity botonPausa, Entity joystick, Template? loro)
     {
         var root = Ui.Node(scene, "Cofre", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
@@ -76,6 +90,10 @@ public static class PantallasObjetos
             if (i == 0) (objetos.spr1, objetos.nombre1, objetos.stat1, objetos.descripcion1, objetos.texto1) = (r.Imagen, r.Nombre, r.Stat, r.Descripcion, caption);
             else (objetos.spr2, objetos.nombre2, objetos.stat2, objetos.descripcion2, objetos.texto2) = (r.Imagen, r.Nombre, r.Stat, r.Descripcion, caption);
         }
+
+        var cambiar = BotonVideo(scene, panel, "CambiarObjetos", new Vector2(-60, 44)).AddComponent<CambiarObjetos>();
+        cambiar.scriptObjetos = objetos;
+        cambiar.Entity.GetComponent<UiButton>()!.AddListener(cambiar.UserChoseToWatchAd);
 
         root.SetActive(false);
         return new CofreRefs(root, objetos, botones[0], botones[1], panel);
@@ -118,6 +136,9 @@ public static class PantallasObjetos
         cerrar.tienda = root;
         cerrar.pausa = botonPausa;
         cerrarBtn.AddListener(cerrar.CerrarTienda);
+        var cambiarTienda = BotonVideo(scene, panel, "AnuncioTienda", new Vector2(-190, 36)).AddComponent<AnuncioTienda>();
+        cambiarTienda.scriptObjetos = tienda;
+        cambiarTienda.Entity.GetComponent<UiButton>()!.AddListener(cambiarTienda.UserChoseToWatchAd);
         var abrirTienda = root.AddComponent<AbrirTienda>();
         abrirTienda.tienda = root;
 

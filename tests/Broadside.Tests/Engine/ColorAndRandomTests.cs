@@ -83,7 +83,7 @@ public class ColorAndRandomTests
         Assert.Equal(first, Draws(reseeded));
 
         // The runtime's source is the seeded one.
-        var runtime = new Runtime(new Services(), seed: 7);
+        var runtime = new Runtime(FakeServices.Create(), seed: 7);
         Assert.Equal(first, Draws(runtime.Random));
     }
 }

@@ -12,7 +12,7 @@ internal static class Harness
     /// <summary>A runtime with fake services whose current scene is built by <paramref name="build"/>.</summary>
     public static Runtime Load(Action<Scene> build, int seed = 0)
     {
-        var runtime = new Runtime(new Services(), seed);
+        var runtime = new Runtime(FakeServices.Create(), seed);
         runtime.Scenes.Register(SceneName, build);
         runtime.Scenes.LoadNow(SceneName);
         return runtime;

@@ -11,7 +11,7 @@ public class FrameOrderTests
     {
         var log = new List<string>();
         Entity victim = null!, b = null!;
-        var runtime = new Runtime(new Services());
+        var runtime = new Runtime(FakeServices.Create());
         runtime.Scenes.Register("Other", _ => log.Add("Other.load"));
         runtime.Scenes.Register(Harness.SceneName, s =>
         {

@@ -26,7 +26,8 @@ public sealed class Harness
         prefs?.Invoke(Prefs);
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
-        Runtime = new Runtime(new Services(Prefs, new FixedLanguage(language), application: App, audio: Audio), seed);
+        Ads = new InstantRewardedAds();
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads), seed);
         BroadsideGame.Register(Runtime);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
     }
@@ -34,6 +35,7 @@ public sealed class Harness
     public MemoryPreferenceStore Prefs { get; }
     public RecordingApplication App { get; }
     public SilentAudio Audio { get; }
+    public InstantRewardedAds Ads { get; }
     public Runtime Runtime { get; }
     public Scene Scene { get; private set; }
 

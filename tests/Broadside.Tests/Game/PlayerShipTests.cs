@@ -54,8 +54,9 @@ public class PlayerShipTests
     [Fact]
     public void Unknown_ship_type_keeps_scene_values_and_writes_the_current_gold_value()
     {
-        Jugador.valorDinero = 123;
         var h = new Harness(ship: 12);
+        // Left by an earlier run in this program; the ship's start-up (the first frame) writes it back.
+        Jugador.valorDinero = 123;
         h.RunFrames(1);
         Assert.Equal(100, h.Jugador.vidaMaxima);
         Assert.Equal(123, h.Prefs.GetInt("ValorDinero"));

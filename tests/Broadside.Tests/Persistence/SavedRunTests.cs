@@ -19,9 +19,6 @@ public class SavedRunTests
     /// <summary>A run played to the end of round 5 with items held and three coins on the sea, saved as round 6 begins.</summary>
     private static Harness SavedAtRoundSix()
     {
-        // Item counters live as long as the process; start these from none.
-        BotonObj.coco = BotonObj.escorbuto = BotonObj.botella = BotonObj.balaKraken = BotonObj.narval = BotonObj.vudu = 0;
-        BotonObj.loroObj = BotonObj.parche = BotonObj.sable = BotonObj.sexante = BotonObj.naranja = BotonObj.pata = BotonObj.pezGlobo = 0;
         var h = new Harness(world: 1, ship: 3);
         h.RunFrames(2);
         var c = h.Controller;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 
-namespace Broadside.Game.Scenes;
+namespace Broadside.Game.Run;
 
 /// <summary>Look of a short effect: it swells and fades over its half second.</summary>
 public sealed class EfectoVisual : Behaviour
@@ -15,7 +15,7 @@ public sealed class EfectoVisual : Behaviour
 
     public override void OnUpdate()
     {
-        if (Run.Controller.pausa) return;
+        if (Controller.pausa) return;
         _t += Time.DeltaTime;
         float k = Math.Clamp(_t / Duracion, 0f, 1f);
         float s = EscalaInicial + (EscalaFinal - EscalaInicial) * MathF.Sqrt(k);
@@ -58,7 +58,7 @@ public sealed class SonidoEfecto : Behaviour
 {
     public override void OnCreate()
     {
-        if (Run.Controller.muteGame == 0) Entity.GetComponent<AudioSource>()?.Play();
+        if (Controller.muteGame == 0) Entity.GetComponent<AudioSource>()?.Play();
     }
 }
 
@@ -75,6 +75,6 @@ public sealed class SonidoClick : Behaviour
 
     private void Sonar(Broadside.Engine.UI.UiButton _)
     {
-        if (Run.Controller.muteGame == 0) _fuente?.Play();
+        if (Controller.muteGame == 0) _fuente?.Play();
     }
 }

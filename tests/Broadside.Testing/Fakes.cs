@@ -1,4 +1,6 @@
-namespace Broadside.Engine;
+using Broadside.Engine;
+
+namespace Broadside.Testing;
 
 /// <summary>A fixed language name.</summary>
 public sealed class FixedLanguage : ISystemLanguage
@@ -51,11 +53,15 @@ public sealed class SilentAudio : IAudioOutput
     public void StopAll() { }
 }
 
-/// <summary>Rewarded videos that load at once and, when shown, reward (or not) as configured.</summary>
+/// <summary>
+/// Rewarded videos that load at once and, when shown, reward (or are closed early, with <see cref="RewardOnShow"/>
+/// false) as configured; with <see cref="FailLoads"/> no load ever completes.
+/// </summary>
 public sealed class InstantRewardedAds : IRewardedAds
 {
     public bool Initialized { get; private set; }
     public bool RewardOnShow { get; set; } = true;
+    public bool FailLoads { get; set; }
     public List<InstantVideo> Videos { get; } = new();
 
     public void Initialize(Action onComplete)
@@ -80,7 +86,7 @@ public sealed class InstantRewardedAds : IRewardedAds
         public int ShowCount { get; private set; }
         public event Action? Rewarded;
         public event Action? Closed;
-        public void Load() => IsLoaded = true;
+        public void Load() => IsLoaded = !_owner.FailLoads;
         public void Show()
         {
             if (!IsLoaded) return;
@@ -102,4 +108,25 @@ public sealed class RecordingNotifications : INotifications
     public void RegisterChannel(string id, string name, string description, int importance) => Channels.Add(id);
     public void Send(string channelId, string title, string text, string smallIcon, string largeIcon, DateTime fireTime)
         => Pending.Add((channelId, title, text, fireTime));
+}
+
+/// <summary>Services for a headless run: the fakes above wherever the caller gives nothing.</summary>
+public static class FakeServices
+{
+    public static Services Create(
+        IPreferenceStore? preferences = null,
+        ISystemLanguage? language = null,
+        IClock? clock = null,
+        IApplication? application = null,
+        IAudioOutput? audio = null,
+        IRewardedAds? ads = null,
+        INotifications? notifications = null)
+        => new(
+            preferences ?? new MemoryPreferenceStore(),
+            language ?? new FixedLanguage("English"),
+            clock ?? new FixedClock(new DateTime(2026, 1, 1, 12, 0, 0)),
+            application ?? new RecordingApplication(),
+            audio ?? new SilentAudio(),
+            ads ?? new InstantRewardedAds(),
+            notifications ?? new RecordingNotifications());
 }
