@@ -103,6 +103,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        if (_profiler != null) HostLog.Write($"Window open {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
         _textures = new TextureCache(GraphicsDevice, _art);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _art.Font);
 

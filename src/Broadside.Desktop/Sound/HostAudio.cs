@@ -72,6 +72,15 @@ public sealed class HostAudio : IAudioOutput, IDisposable
         return started;
     }
 
+    private bool _silent;
+
+    /// <summary>There is no sound device (or the sounds could not be made): nothing will arrive, so no loop waits.</summary>
+    public void Silence()
+    {
+        _silent = true;
+        _waitingLoops.Clear();
+    }
+
     /// <summary>True once clips have been added.</summary>
     public bool Ready => _clips.Count > 0;
 
@@ -104,7 +113,7 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     {
         int handle = ++_nextHandle;
         if (_clips.TryGetValue(clip, out var c)) StartLoop(handle, c, volume);
-        else if (!Ready) _waitingLoops[handle] = (clip, volume);
+        else if (!Ready && !_silent) _waitingLoops[handle] = (clip, volume);
         return handle;
     }
 
