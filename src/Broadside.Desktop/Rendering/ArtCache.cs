@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Broadside.Desktop.Rendering;
@@ -11,8 +10,9 @@ namespace Broadside.Desktop.Rendering;
 /// </summary>
 public sealed class ArtCache
 {
-    private static readonly byte[] Magic = "BSART001"u8.ToArray();
-    private const int HeaderSize = 8 + 32 + 4 + 4 + 32;
+    private static readonly byte[] Magic = "BSART002"u8.ToArray();
+    // Magic, key, width, height, pixel checksum.
+    private const int KeyAt = 8, WidthAt = KeyAt + ContentHash.Size, HeightAt = WidthAt + 4, SumAt = HeightAt + 4, HeaderSize = SumAt + ContentHash.Size;
 
     private readonly Action<string> _log;
     private int _writeFailed;
@@ -39,17 +39,13 @@ public sealed class ArtCache
     /// <summary>What an entry is found by: the rasteriser's version and the drawing's bytes.</summary>
     public static byte[] Key(string rasteriserVersion, ReadOnlySpan<byte> drawing)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(Encoding.UTF8.GetBytes(rasteriserVersion));
-        Span<byte> length = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64LittleEndian(length, drawing.Length);
-        hash.AppendData(length);
-        hash.AppendData(drawing);
-        return hash.GetHashAndReset();
+        var key = new byte[ContentHash.Size];
+        ContentHash.Compute(Encoding.UTF8.GetBytes(rasteriserVersion), drawing, key);
+        return key;
     }
 
     public string? EntryPath(string name, ReadOnlySpan<byte> key)
-        => Folder == null ? null : Path.Combine(Folder, $"{name}.{Convert.ToHexStringLower(key[..12])}.px");
+        => Folder == null ? null : Path.Combine(Folder, $"{name}.{Convert.ToHexStringLower(key)}.px");
 
     /// <summary>The cached image, or null when there is none or it does not check out (<paramref name="damaged"/> then says so).</summary>
     public RasterImage? TryRead(string name, byte[] key, out bool damaged)
@@ -64,17 +60,17 @@ public sealed class ArtCache
             damaged = true;
             if (file.Length < HeaderSize) return null;
             file.ReadExactly(header);
-            if (!header[..8].SequenceEqual(Magic) || !header.Slice(8, 32).SequenceEqual(key)) return null;
-            int width = BinaryPrimitives.ReadInt32LittleEndian(header[40..]);
-            int height = BinaryPrimitives.ReadInt32LittleEndian(header[44..]);
+            if (!header[..8].SequenceEqual(Magic) || !header.Slice(KeyAt, ContentHash.Size).SequenceEqual(key)) return null;
+            int width = BinaryPrimitives.ReadInt32LittleEndian(header[WidthAt..]);
+            int height = BinaryPrimitives.ReadInt32LittleEndian(header[HeightAt..]);
             if (width <= 0 || height <= 0 || width > ArtLibrary.MaxSide || height > ArtLibrary.MaxSide) return null;
             long size = (long)width * height * 4;
             if (file.Length != HeaderSize + size) return null;
             var pixels = new byte[size];
             file.ReadExactly(pixels);
-            Span<byte> sum = stackalloc byte[32];
-            SHA256.HashData(pixels, sum);
-            if (!sum.SequenceEqual(header.Slice(48, 32))) return null;
+            Span<byte> sum = stackalloc byte[ContentHash.Size];
+            ContentHash.Compute(pixels, sum);
+            if (!sum.SequenceEqual(header.Slice(SumAt, ContentHash.Size))) return null;
             damaged = false;
             return new RasterImage(name, width, height, pixels);
         }
@@ -97,10 +93,10 @@ public sealed class ArtCache
             Directory.CreateDirectory(Folder!);
             var header = new byte[HeaderSize];
             Magic.CopyTo(header, 0);
-            key.CopyTo(header, 8);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(40), image.Width);
-            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(44), image.Height);
-            SHA256.HashData(image.Pixels, header.AsSpan(48, 32));
+            key.CopyTo(header, KeyAt);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(WidthAt), image.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(HeightAt), image.Height);
+            ContentHash.Compute(image.Pixels, header.AsSpan(SumAt, ContentHash.Size));
             using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 file.Write(header);
