@@ -119,20 +119,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         _runtime.Scenes.LoadNow(_startScene);
-        var watch = Stopwatch.StartNew();
-        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
-        if (problem != null)
-        {
-            StartProblem = problem;
-            _finishing = true;
-            Exit();
-        }
-        if (_profiler != null)
-        {
-            var (cached, rasterised, damaged) = _art.Counts;
-            HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; its {ready} drawings ready in {watch.Elapsed.TotalMilliseconds:F0} ms "
-                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
-        }
+        if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }
 
     private void OnResized()
@@ -250,10 +237,36 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Set when a drawing the first scene needs could not be read: the window closes at once.</summary>
     public string? StartProblem { get; private set; }
 
+    /// <summary>
+    /// Before the first frame (after the first step, so that what the start hooks show counts): the drawings of
+    /// everything shown, made in parallel. False when one could not be read: the window then closes.
+    /// </summary>
+    private bool PrepareFirstFrame()
+    {
+        var watch = Stopwatch.StartNew();
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
+        if (problem != null)
+        {
+            StartProblem = problem;
+            _finishing = true;
+            Exit();
+            return false;
+        }
+        if (_profiler != null)
+        {
+            var (cached, rasterised, damaged) = _art.Counts;
+            HostLog.Write($"First frame's {ready} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start, in {watch.Elapsed.TotalMilliseconds:F0} ms "
+                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
+        return true;
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        if (!_drawnOnce && !PrepareFirstFrame()) return;
         _profiler?.BeginDraw();
         _renderer.DrawToWindow(_runtime.Scenes.Current);
+        if (!_drawnOnce && _profiler != null) HostLog.Write($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
         _drawnOnce = true;
         _profiler?.EndDraw(_renderer.World.DrawnCount);
 

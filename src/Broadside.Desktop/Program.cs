@@ -203,7 +203,14 @@ public static class Program
             return ExitCrash;
         }
 
+        var stopping = System.Diagnostics.Stopwatch.StartNew();
         art.Stop();
+        if (profile)
+        {
+            var (cached, rasterised, damaged) = art.Counts;
+            HostLog.Write($"Window closed {startup.Elapsed.TotalMilliseconds:F0} ms after start; the art worker stopped in {stopping.Elapsed.TotalMilliseconds:F0} ms "
+                + $"({cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
         if (window.StartProblem != null)
         {
             window.Dispose();

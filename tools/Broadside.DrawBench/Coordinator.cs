@@ -42,14 +42,20 @@ public static class Coordinator
             var bareMemory = new List<long>();
             string[] bareArgs(int frames) => [benchDll, "--bare", "--frames", frames.ToString(c), "--quads", quads];
             string[] gameArgs(int frames) => [gameDll, "--windowed", "--frames", frames.ToString(c), "--seed", "7"];
+            // One untimed start of each first, so that the system's own caches (Mesa's shaders, the page cache) are warm for both.
+            Child(work, bareArgs(1), null);
+            Child(work, gameArgs(1), Path.Combine(work, "cache"));
             for (int r = 0; r < o.Runs; r++)
             {
                 bareStart.Add(Child(work, bareArgs(1), null).Seconds);
                 warm.Add(Child(work, gameArgs(1), Path.Combine(work, "cache")).Seconds);
                 bareStart.Add(Child(work, bareArgs(1), null).Seconds);
-                string fresh = Path.Combine(work, $"cold{r}");
-                cold.Add(Child(work, gameArgs(1), fresh).Seconds);
-                Directory.Delete(fresh, recursive: true);
+                // Only the art cache is emptied: the cache home also holds Mesa's shader cache, warm for the bare program too.
+                string kept = warmCache + ".kept";
+                Directory.Move(warmCache, kept);
+                cold.Add(Child(work, gameArgs(1), Path.Combine(work, "cache")).Seconds);
+                Directory.Delete(warmCache, recursive: true);
+                Directory.Move(kept, warmCache);
             }
             // 3. Peak memory over a run of frames.
             for (int r = 0; r < Math.Max(1, o.Runs / 2); r++)
