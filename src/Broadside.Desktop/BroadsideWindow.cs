@@ -221,11 +221,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         return true;
     }
 
-    /// <summary>Textures for what the background worker has made; said once when all are there.</summary>
+    /// <summary>Textures for what the background worker has made; said once when all are there and a frame is drawn.</summary>
     private void UploadArt()
     {
         _textures.UploadReady();
-        if (!_art.BackgroundDone) return;
+        if (!_art.BackgroundDone || !_drawnOnce) return;
         _textures.UploadReady();
         _artReported = true;
         if (_profiler == null) return;
