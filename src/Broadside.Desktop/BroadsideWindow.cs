@@ -174,8 +174,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
-        float sx = client.Width > 0 ? pp.BackBufferWidth / (float)client.Width : 1f;
-        float sy = client.Height > 0 ? pp.BackBufferHeight / (float)client.Height : 1f;
+        var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
         if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
 

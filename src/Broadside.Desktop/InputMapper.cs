@@ -53,16 +53,18 @@ public sealed class InputMapper
     /// <param name="letterbox">Where the canvas sits in the back buffer.</param>
     /// <param name="pixelScaleX">Back-buffer pixels per window pixel (mouse coordinates are window pixels).</param>
     public void Update(Input input, in Letterbox letterbox, float pixelScaleX, float pixelScaleY, int clicksSinceLastFrame)
+        => Apply(input, letterbox, pixelScaleX, pixelScaleY, clicksSinceLastFrame,
+            Keyboard.GetState(), Mouse.GetState(), GamePad.GetState(0, GamePadDeadZone.None), TouchPanel.GetState());
+
+    /// <summary>The mapping of <see cref="Update"/> from device states already read (tests give their own).</summary>
+    public void Apply(Input input, in Letterbox letterbox, float pixelScaleX, float pixelScaleY, int clicksSinceLastFrame,
+        in KeyboardState keys, in MouseState mouse, in GamePadState pad, in TouchCollection touches)
     {
-        var keys = Keyboard.GetState();
-        var mouse = Mouse.GetState();
-        var pad = GamePad.GetState(0, GamePadDeadZone.None);
         bool padOn = pad.IsConnected;
 
         // Pointer: the first touch when there is one, else the mouse.
         NVector2 pointer;
         bool down;
-        var touches = TouchPanel.GetState();
         if (touches.Count > 0)
         {
             var t = touches[0];

@@ -19,7 +19,7 @@ public static class BroadsideGame
     /// </summary>
     public static readonly IReadOnlySet<string> HuecosConocidos = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Controller.barcoFantasma", "Controller.barcoHielo", "Controller.serpiente", "Controller.barcoFuego",
+        "Controller.serpiente", "Controller.barcoFuego",
         "Controller.barcoCuchilla",
     };
 

@@ -132,6 +132,15 @@ public static class EstadoJuego
 
         // Enemies.
         C(typeof(BarcoMercante), nameof(BarcoMercante.terminado), () => false, Reinicio.Programa),
+        // The bosses' dead flags: true again at every start of the map, new or continued run; the controller clears
+        // one when it spawns its boss.
+        C(typeof(BarcoFantasma), nameof(BarcoFantasma.barcoMuerto), () => true, Reinicio.Mapa),
+        C(typeof(BarcoHielo), nameof(BarcoHielo.barcoMuerto), () => true, Reinicio.Mapa),
+        // A cage left standing is cleared by the next ice ship's start-up.
+        C(typeof(BarcoHielo), nameof(BarcoHielo.ataque), () => 0, Reinicio.Programa),
+
+        // The boss banner: its own start-up clears it at every start of the map.
+        C(typeof(Menus.BossTraducir), nameof(Menus.BossTraducir.empezar), () => false, Reinicio.Mapa),
     };
 
     /// <summary>The program's start (and a test fixture's): every field to its initial value.</summary>

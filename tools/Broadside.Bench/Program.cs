@@ -7,10 +7,16 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --frames N --world W --ship T --seed S --idle --trace --plain --warm-seconds S]
-// --idle measures a steady frame of the map with the ship sailing and nothing else happening.
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --trace --plain --warm-seconds S]
+// By default the autopilot plays one whole run, bosses included, to victory (--runs for more, --frames to stop
+// sooner); the boss rounds' frames are also measured on their own.
+// --warm-seconds S: throwaway runs first for that long, past the runtime's tier-up (default 4).
+// --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
+// --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
+// program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
 
-int frames = 20000, world = 1, seed = 7, warmup = 600, ship = 0;
+int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
+string? folder = null;
 double warmSeconds = 4;
 bool idle = false, trace = false, plain = false;
 for (int i = 0; i < args.Length; i++)
@@ -23,12 +29,22 @@ for (int i = 0; i < args.Length; i++)
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
         case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--folder": folder = args[++i]; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
+
+if (prepareSave > 0)
+{
+    if (folder == null) { Console.Error.WriteLine("--prepare-save needs --folder DIR"); return 2; }
+    return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
+}
+if (idle && frames == 0) frames = 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
 // for a while (tiered compilation with PGO), so the measured frames come after that instead of counting its pauses.
@@ -61,7 +77,11 @@ runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);
 runtime.Profiling = true;
 
-var costs = new double[frames];
+// A whole run is about 75 000 frames; a run that has not been won by this many is given up.
+const int MaxFramesPerRun = 60 * 60 * 60;
+var costList = new List<double>(frames > 0 ? frames : MaxFramesPerRun);
+var bossCosts = new List<double>(60 * 60 * 10);
+int runsWon = 0, runsStarted = 1, runStart = 0;
 var shownBefore = new Dictionary<string, bool>();
 long allocated = 0, steadyAllocated = 0, steadyBehaviours = 0, steadyPhysics = 0, steadyContacts = 0;
 int steadyFrames = 0;
@@ -69,7 +89,7 @@ int lastRound = -1, maxAlive = 0;
 var roundStarts = new List<(int Round, int Entities)>();
 double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
 
-for (int f = -warmup; f < frames; f++)
+for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
 {
     var scene = runtime.Scenes.Current!;
     var jugador = scene.FindBehaviour<Jugador>()!;
@@ -121,7 +141,9 @@ for (int f = -warmup; f < frames; f++)
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
     {
-        costs[f] = (t1 - t0) * ticksToUs;
+        double us = (t1 - t0) * ticksToUs;
+        costList.Add(us);
+        if ((controller.round == 10 || controller.round == 20) && !Controller.rondaTerminada) bossCosts.Add(us);
         allocated += a1 - a0;
         // Frames that create or remove nothing: what remains is what the running game itself allocates.
         if (runtime.Scenes.Current == scene && scene.CreatedCount == created0 && scene.EntityCount == count0)
@@ -134,7 +156,26 @@ for (int f = -warmup; f < frames; f++)
         }
         maxAlive = Math.Max(maxAlive, Controller.maximo);
     }
+
+    // Victory (or a run that takes too long) ends a run; the next one starts from the same profile.
+    if (!idle && frames == 0 && (controller.victory?.ActiveSelf == true || f - runStart > MaxFramesPerRun))
+    {
+        bool won = controller.victory?.ActiveSelf == true;
+        if (won) runsWon++;
+        Console.WriteLine($"run {runsStarted} {(won ? "won" : "given up")} at frame {f} in round {controller.round}");
+        runsStarted++;
+        runStart = f;
+        if (runsStarted <= runs)
+        {
+            BroadsideGame.PrepareNewRun(prefs, world, ship);
+            runtime.Scenes.LoadNow(BroadsideGame.MapScene);
+            pilot = new Autopiloto(runtime);
+            lastRound = -1;
+        }
+    }
 }
+var costs = costList.ToArray();
+frames = costs.Length;
 
 Array.Sort(costs);
 double median = costs[frames / 2], p99 = costs[(int)(frames * 0.99)];
@@ -153,6 +194,10 @@ Console.WriteLine("entities by name: " + string.Join(", ", kinds.Select(k => $"{
 Console.WriteLine($"rounds reached {lastRound}, gold {Controller.money}, kills {Controller.killCount}, entities now {final.EntityCount}");
 int first = roundStarts.Count > 0 ? roundStarts[0].Entities : final.EntityCount;
 int last = roundStarts.Count > 0 ? roundStarts[^1].Entities : final.EntityCount;
+var boss = bossCosts.ToArray();
+Array.Sort(boss);
+double bossMedian = boss.Length > 0 ? boss[boss.Length / 2] : 0, bossP99 = boss.Length > 0 ? boss[(int)(boss.Length * 0.99)] : 0;
+if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rounds: {boss.Length} frames, median {bossMedian:F1} us, p99 {bossP99:F1} us");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last}"));
+    $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;

@@ -18,7 +18,22 @@ internal static class Effects
         Seconds: 0.4, BodyStartHz: 120, BodyEndHz: 55, BodyDecay: 0.1,
         Crack: 0.5f, Rumble: 0.8f, RumbleDecay: 0.1, Drive: 1.6f, AirCutoff: 1800);
 
+    // A boss's gun: bigger bore, deeper body and a longer roll.
+    private static readonly BoomShape Heavy = new(
+        Seconds: 0.9, BodyStartHz: 105, BodyEndHz: 30, BodyDecay: 0.3,
+        Crack: 0.7f, Rumble: 1.3f, RumbleDecay: 0.26, Drive: 2.6f, AirCutoff: 5000);
+
     public static byte[] Cannon(Workspace ws, float peakDb) => Boom(ws, Near, 0xCA770001, peakDb);
+
+    public static byte[] BossCannon(Workspace ws, float peakDb)
+    {
+        var buffer = RenderBoom(ws, Heavy, 0xCA770003);
+        // The roll comes back off the water twice.
+        Dsp.Echo(buffer, 0.11, 0.35f);
+        Dsp.Echo(buffer, 0.23, 0.2f);
+        Dsp.Fade(buffer, 0.001, 0.12);
+        return Dsp.ToPcm(buffer, peakDb);
+    }
 
     public static byte[] EnemyCannon(Workspace ws, float peakDb)
     {

@@ -18,7 +18,7 @@ public static class SoundBank
 
     /// <summary>
     /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss",
-    /// "enemyCannon", and the seamless loops "musicMenu" and "musicSea".
+    /// "enemyCannon", "bossCannon", and the seamless loops "musicMenu", "musicSea" and "musicBoss".
     /// </summary>
     public static IReadOnlyDictionary<string, byte[]> CreateAll()
     {
@@ -34,8 +34,10 @@ public static class SoundBank
             ["purchase"] = Effects.Purchase(workspace, EffectPeakDb),
             ["boss"] = Effects.Boss(workspace, EffectPeakDb),
             ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
+            ["bossCannon"] = Effects.BossCannon(workspace, EffectPeakDb),
             ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),
             ["musicSea"] = Tunes.Sea(workspace, MusicPeakDb),
+            ["musicBoss"] = Tunes.Boss(workspace, MusicPeakDb),
         };
     }
 

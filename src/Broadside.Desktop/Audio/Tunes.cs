@@ -9,7 +9,11 @@ internal static class Tunes
     private const int MenuSteps = 12 * 6;
     private const int SeaSteps = 16 * 6;
 
-    public static double LongestSeconds => Song.Seconds(Eighth, Math.Max(MenuSteps, SeaSteps));
+    // The boss tune runs quicker: a dotted quarter of 0.6 s.
+    private const double BossEighth = 0.2;
+    private const int BossSteps = 8 * 6;
+
+    public static double LongestSeconds => Math.Max(Song.Seconds(Eighth, Math.Max(MenuSteps, SeaSteps)), Song.Seconds(BossEighth, BossSteps));
 
     // Menu: a slow 3/4 air in D dorian (the B natural is the dorian colour).
     private const string MenuMelody = """
@@ -37,6 +41,28 @@ internal static class Tunes
         Am2:6 Am2:6 Em2:6 C3:6 | C3:6 G2:6 Em2:6 Am2:6 |
         Am2:6 D3:6 G2:6 Em2:6 | Am2:6 Em2:6 Em2:6 Am2:6
         """;
+
+    // Boss: a driving 6/8 in D minor, the raised seventh (C sharp) giving it its threat; it keeps the sea tune's
+    // plucked strings and frame drum so the change of tune does not jar.
+    private const string BossMelody = """
+        D4:2 F4 A4:2 F4 | C#5:3 A4:3 | D5:2 C5 A4:2 G4 | F4:3 E4:3 |
+        D4:2 F4 A4:2 D5 | Bb4:2 A4 G4:2 F4 | E4:2 G4 C#5:2 E4 | D4:6
+        """;
+
+    private const string BossChords = """
+        Dm2:6 A2:6 Dm2:6 Gm2:6 | Dm2:6 Bb2:6 A2:6 Dm2:6
+        """;
+
+    public static byte[] Boss(Workspace workspace, float peakDb)
+    {
+        var song = new Song(workspace, BossEighth, BossSteps, seed: 0x4A454645);
+        song.Plucks(BossMelody, atStep: 0, transpose: 0, gain: 1.1f, brightness: 2400, decaySeconds: 1.6);
+        song.Flute(BossMelody, atStep: 0, transpose: -12, gain: 0.12f);
+        song.Arpeggio(BossChords, "0 1 2 1 0 1", transpose: -12, gain: 0.4f, brightness: 1200, decaySeconds: 1.2);
+        song.Pad(BossChords, transpose: 0, gain: 0.07f);
+        song.Drums("B.bB.t", gain: 0.32f);
+        return song.Mixdown(peakDb, limitDb: -6f);
+    }
 
     public static byte[] Menu(Workspace workspace, float peakDb)
     {

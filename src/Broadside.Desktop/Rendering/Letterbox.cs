@@ -21,6 +21,13 @@ public readonly struct Letterbox
     public Rectangle Destination { get; }
     public float Scale { get; }
 
+    /// <summary>
+    /// Back-buffer pixels per window pixel on each axis (mouse coordinates are window pixels; on a scaled desktop the
+    /// back buffer has more); 1 while the window reports no size.
+    /// </summary>
+    public static (float X, float Y) PixelScale(int backBufferWidth, int backBufferHeight, int clientWidth, int clientHeight)
+        => (clientWidth > 0 ? backBufferWidth / (float)clientWidth : 1f, clientHeight > 0 ? backBufferHeight / (float)clientHeight : 1f);
+
     /// <summary>A window pixel to canvas pixels (y down); points on the bars land outside [0, 1920) × [0, 1080).</summary>
     public System.Numerics.Vector2 ToCanvas(float windowX, float windowY)
         => new((windowX - Destination.X) * CanvasWidth / Destination.Width, (windowY - Destination.Y) * CanvasHeight / Destination.Height);

@@ -11,7 +11,7 @@ namespace Broadside.Game.Dev;
 /// Scripted play for tests and benchmarks: sails at the nearest enemy, turns it abeam once in range so the
 /// broadsides face it (with a lead on its course), fires whenever reloaded and presses the next-round button when it shows.
 /// </summary>
-public sealed class Autopiloto
+public sealed partial class Autopiloto
 {
     private readonly Runtime _runtime;
 
@@ -47,6 +47,7 @@ public sealed class Autopiloto
         if (jugador == null) { input.SetMoveAxis(Vector2.Zero); return; }
 
         if (Tratos(scene, input)) return;
+        if (PilotarJefe(scene, input, jugador)) return;
 
         var p = jugador.Transform.Position;
         var yo = new Vector2(p.X, p.Y);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Enemies;
 using Broadside.Game.Items;
+using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
 
 namespace Broadside.Game.Run;
@@ -45,14 +47,20 @@ public partial class Controller
 
     private void AparecerBoss(Template? plantilla, bool primero)
     {
-        // A world without this boss (or a build without its ship) must not hold the round open forever.
+        // A world without this boss must not hold the round open forever: it ends as if the boss had sunk,
+        // every kill of the round counted and no gold paid.
         if (plantilla == null)
         {
             if (primero) boss1Muerto = true;
             else boss2Muerto = true;
+            killCount = spawnTotal;
             return;
         }
+        if (primero && mundo == 1) BarcoFantasma.barcoMuerto = false;
+        else if (!primero && mundo == 1) BarcoHielo.barcoMuerto = false;
         Spawn(plantilla, PosicionBoss);
+        // Only a boss that came is announced: a world without one would show an empty scroll.
+        BossTraducir.empezar = true;
     }
 
     /// <summary>Ends the round once its quota is sunk and no boss lives; acts once per round.</summary>

@@ -40,16 +40,32 @@ public sealed class Oleaje : Behaviour
     }
 }
 
-/// <summary>Keeps the sea's loop playing while the controller's own source is enabled (the mute switch turns it off).</summary>
+/// <summary>
+/// Keeps the sea's loop playing while the controller's own source is enabled (the mute switch turns it off), and
+/// the boss tune in its place while a boss is alive.
+/// </summary>
 public sealed class MusicaMar : Behaviour
 {
     public AudioSource? fuente;
+    public AudioSource? fuenteJefe;
 
     public override void OnUpdate()
     {
         if (fuente == null) return;
-        if (fuente.Enabled && !fuente.IsPlayingLoop) fuente.Play();
-        else if (!fuente.Enabled && fuente.IsPlayingLoop) fuente.Stop();
+        bool jefe = fuenteJefe != null && (!Run.Controller.boss1Muerto || !Run.Controller.boss2Muerto);
+        if (fuenteJefe != null)
+        {
+            fuenteJefe.Enabled = fuente.Enabled;
+            Sonar(fuenteJefe, jefe);
+        }
+        Sonar(fuente, !jefe);
+    }
+
+    private static void Sonar(AudioSource s, bool sonar)
+    {
+        sonar &= s.Enabled;
+        if (sonar && !s.IsPlayingLoop) s.Play();
+        else if (!sonar && s.IsPlayingLoop) s.Stop();
     }
 }
 

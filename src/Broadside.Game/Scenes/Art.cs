@@ -10,6 +10,9 @@ public static class Art
 
     public static readonly string[] EnemySuffixes = { "Normal", "Rapido", "Vida", "Damage", "Dificil", "Luces", "Bombas" };
 
+    /// <summary>The bosses' four looks go by the same names as an enemy variant's.</summary>
+    public static readonly string[] BossSuffixes = { "Fantasma", "Hielo" };
+
     public static readonly Sprite CorazonNormal = Sprite.Get("corazonNormal");
     public static readonly Sprite CorazonDañado1 = Sprite.Get("corazonDañado1");
     public static readonly Sprite CorazonDañado2 = Sprite.Get("corazonDañado2");
@@ -39,6 +42,11 @@ public static class Art
     public static readonly Sprite BalaHielo = Sprite.Get("balaHielo");
     public static readonly Sprite BalaGigante = Sprite.Get("balaGigante");
     public static readonly Sprite BalaFuego = Sprite.Get("balaFuego");
+    public static readonly Sprite BalaFantasma = Sprite.Get("balaFantasma");
+
+    public static readonly Sprite MuroHielo = Sprite.Get("muroHielo");
+    public static readonly Sprite MuroHieloJodido = Sprite.Get("muroHieloJodido");
+    public static readonly Sprite PanelBoss = Sprite.Get("panelBoss");
 
     public static readonly Sprite Moneda = Sprite.Get("moneda");
     public static readonly Sprite Barril = Sprite.Get("barril");
@@ -77,6 +85,7 @@ public static class Art
         {
             for (int i = 0; i < ShipSuffixes.Length; i++) ShipLooks(i);
             foreach (var s in EnemySuffixes) EnemyLooks(s);
+            foreach (var s in BossSuffixes) EnemyLooks(s);
             // The item table names its pictures and stat pictures.
             _ = Items.Catalogo.Todos.Length;
             // Every class of the game that keeps sprites in static fields names them when it is first touched.

@@ -126,7 +126,12 @@ public static class MapScene1
         controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
         controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
         controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
-        controllerEntity.AddComponent<MusicaMar>().fuente = music;
+        controller.barcoFantasma = PlantillasJefes.BarcoFantasma;
+        controller.barcoHielo = PlantillasJefes.BarcoHielo;
+        var musicaJefe = scene.CreateEntity("MusicaJefe").AddComponent<AudioSource>();
+        (musicaJefe.Clip, musicaJefe.Loop, musicaJefe.Volume) = (Sounds.MusicBoss, true, 0.5f);
+        var musica = controllerEntity.AddComponent<MusicaMar>();
+        (musica.fuente, musica.fuenteJefe) = (music, musicaJefe);
 
         var pantallas = PantallasMapa.Build(scene, canvas, controller);
         controller.restartBtn = pantallas.Muerte;
@@ -146,6 +151,7 @@ public static class MapScene1
         controller.btnTienda = tienda.BotonTienda;
         pantallas.Continuar.shopBtn = tienda.BotonTienda;
         controller.barcoMercante = PlantillasMercante.BarcoMercante;
+        PlantillasJefes.Banner(scene, canvas);
         var info = PantallasObjetos.BuildInfoObjeto(scene, canvas);
         var o = objPausa;
         foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })

@@ -5,6 +5,7 @@ public static class Sounds
 {
     public const string Cannon = "cannon";
     public const string EnemyCannon = "enemyCannon";
+    public const string BossCannon = "bossCannon";
     public const string Hit = "hit";
     public const string Coin = "coin";
     public const string Barrel = "barrel";
@@ -14,4 +15,5 @@ public static class Sounds
     public const string Boss = "boss";
     public const string MusicMenu = "musicMenu";
     public const string MusicSea = "musicSea";
+    public const string MusicBoss = "musicBoss";
 }

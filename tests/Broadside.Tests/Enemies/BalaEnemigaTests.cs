@@ -121,12 +121,12 @@ public class BalaEnemigaTests
     }
 
     [Theory]
-    [InlineData(0f, 5f, 0f)]
-    [InlineData(5f, 0f, -90f)]
-    [InlineData(-5f, 0f, 90f)]
-    [InlineData(3f, 3f, -45f)]
-    [InlineData(-2f, -2f, 135f - 360f)]
-    public void A_fire_shot_turns_to_face_its_flight(float vx, float vy, float giro)
+    [InlineData(0f, 5f, 0f, 90f)]
+    [InlineData(5f, 0f, -90f, 0f)]
+    [InlineData(-5f, 0f, 90f, 180f)]
+    [InlineData(3f, 3f, -45f, 45f)]
+    [InlineData(-2f, -2f, -225f, -135f)]
+    public void A_fire_shot_turns_to_face_its_flight(float vx, float vy, float giro, float giroDibujo)
     {
         var h = Flota.Nueva();
         var fuego = Lanzar(h, PlantillasEnemigos.BalaFuego, Lejos, new Vector2(vx, vy));
@@ -136,7 +136,7 @@ public class BalaEnemigaTests
         Assert.Equal(0f, normal.Transform.Rotation);
         // Its drawing, which points along +x, lies along the flight.
         var dibujo = fuego.Transform.GetChild(0);
-        Assert.Equal(MathF.Atan2(vy, vx) * 57.29578f, dibujo.Rotation, 3);
+        Assert.Equal(giroDibujo, dibujo.Rotation, 3);
     }
 
     [Fact]

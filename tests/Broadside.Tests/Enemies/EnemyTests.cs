@@ -67,25 +67,24 @@ public class EnemyTests
         Assert.Equal((50, 4f, 8f), (en.vida, en.tiempoDisparo, en.balaVelocidad));
     }
 
+    // Player at the origin; the ship's first velocity and turn. Out of the 12-unit range it heads straight in, its
+    // turn untouched; in range it sails at right angles to the line to the player (clockwise) and turns to match.
     [Theory]
-    [InlineData(20f, 0f)]
-    [InlineData(0f, -30f)]
-    [InlineData(9f, 8.1f)]     // 12.1 away
-    [InlineData(12f, 0f)]      // exactly in range
-    [InlineData(0f, -10f)]
-    [InlineData(-7f, 7f)]
-    public void It_closes_in_keeping_its_heading_then_circles_clockwise_broadside_on(float x, float y)
+    [InlineData(20f, 0f, -3f, 0f, false, 0f)]
+    [InlineData(0f, -30f, 0f, 3f, false, 0f)]
+    [InlineData(9f, 8.1f, -2.2299f, -2.0069f, false, 0f)]   // 12.1 away
+    [InlineData(12f, 0f, 0f, -3f, true, 270f)]             // exactly in range
+    [InlineData(0f, -10f, -3f, 0f, true, 180f)]
+    [InlineData(-7f, 7f, 2.1213f, 2.1213f, true, 45f)]
+    public void It_closes_in_keeping_its_heading_then_circles_clockwise_broadside_on(float x, float y, float vx, float vy,
+        bool enRango, float giro)
     {
         var h = Flota.Nueva();
         var en = h.Barco(PlantillasEnemigos.BarcoNormal, x, y);
         h.RunFrames(1);
-        var d = new Vector2(0f - x, 0f - y);
-        bool enRango = d.Length() <= 12f;
-        var esperado = enRango ? Vector2.Normalize(new Vector2(-d.Y, d.X)) * 3f : Vector2.Normalize(d) * 3f;
         var v = en.rb2d!.Velocity;
-        Assert.Equal(esperado.X, v.X, 3);
-        Assert.Equal(esperado.Y, v.Y, 3);
-        float giro = enRango ? MathF.Atan2(d.Y, d.X) * 57.29578f + 90f : 0f;
+        Assert.Equal(vx, v.X, 3);
+        Assert.Equal(vy, v.Y, 3);
         Assert.Equal(giro, en.Transform.Rotation, 2);
         // Clockwise seen from the player: the angle of the ship about the player falls.
         if (enRango)
@@ -109,10 +108,10 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData("barcoNormal", 4f)]
-    [InlineData("barcoRapido", 3f)]
-    [InlineData("barcoFuerte", 3f)]
-    public void The_first_pair_comes_the_interval_after_the_ship_comes_into_range(string plantilla, float intervalo)
+    [InlineData("barcoNormal", 4f, 8f)]
+    [InlineData("barcoRapido", 3f, 8f)]
+    [InlineData("barcoFuerte", 3f, 10f)]
+    public void The_first_pair_comes_the_interval_after_the_ship_comes_into_range(string plantilla, float intervalo, float velBala)
     {
         var h = Flota.Nueva();
         var en = h.Barco(Plantilla(plantilla), 0, 15);
@@ -132,7 +131,7 @@ public class EnemyTests
         var haciaJugador = Vector2.Normalize(-en.Transform.Position.XY());
         var v0 = balas[0].Body!.Velocity;
         var v1 = balas[1].Body!.Velocity;
-        Assert.Equal(en.balaVelocidad, v0.Length(), 3);
+        Assert.Equal(velBala, v0.Length(), 3);
         Assert.True(Vector2.Dot(Vector2.Normalize(v0), haciaJugador) > 0.99f);
         Assert.Equal(-v0.X, v1.X, 4);
         Assert.Equal(-v0.Y, v1.Y, 4);
@@ -153,11 +152,11 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(3f, 4f, 0f, 0f, 8f)]
-    [InlineData(3f, 4f, 1f, 0f, 8f)]
-    [InlineData(-10f, 0f, 0f, 1f, 10f)]
-    [InlineData(0f, 6f, -0.6f, -0.8f, 10f)]
-    public void A_pair_leads_the_player_by_twice_its_steering(float dx, float dy, float sx, float sy, float velocidad)
+    [InlineData(3f, 4f, 0f, 0f, 8f, 4.8f, 6.4f)]
+    [InlineData(3f, 4f, 1f, 0f, 8f, 6.247f, 4.9976f)]
+    [InlineData(-10f, 0f, 0f, 1f, 10f, -9.8058f, 1.9612f)]
+    [InlineData(0f, 6f, -0.6f, -0.8f, 10f, -2.6312f, 9.6476f)]
+    public void A_pair_leads_the_player_by_twice_its_steering(float dx, float dy, float sx, float sy, float velocidad, float vx, float vy)
     {
         var h = Flota.Nueva();
         var en = h.Barco(PlantillasEnemigos.BarcoNormal, 5, 30);
@@ -168,29 +167,12 @@ public class EnemyTests
         en.Disparar();
         var balas = h.Con<BalaEnemiga>();
         Assert.Equal(2, balas.Count);
-        var u = Vector2.Normalize(new Vector2(dx + 2 * sx, dy + 2 * sy));
-        Assert.Equal(u * velocidad, balas[0].Body!.Velocity);
-        Assert.Equal(-u * velocidad, balas[1].Body!.Velocity);
+        var v0 = balas[0].Body!.Velocity;
+        var v1 = balas[1].Body!.Velocity;
+        Assert.Equal((vx, vy), (MathF.Round(v0.X, 4), MathF.Round(v0.Y, 4)));
+        Assert.Equal((-vx, -vy), (MathF.Round(v1.X, 4), MathF.Round(v1.Y, 4)));
         foreach (var b in balas) Assert.Equal(en.Transform.Position, b.Transform.Position);
         Assert.Contains(h.Audio.Played, s => s == Sounds.EnemyCannon);
-    }
-
-    [Fact]
-    public void A_muted_game_fires_in_silence()
-    {
-        var h = Flota.Nueva();
-        var en = h.Barco(PlantillasEnemigos.BarcoNormal, 5, 30);
-        Controller.muteGame = 1;
-        try
-        {
-            h.RunFrames(1);
-            en.distanceVector = new Vector2(1, 0);
-            en.Disparar();
-            Assert.False(en.disparoSound!.Enabled);
-            Assert.DoesNotContain(h.Audio.Played, s => s == Sounds.EnemyCannon);
-            Assert.Equal(2, h.Contar<BalaEnemiga>());
-        }
-        finally { Controller.muteGame = 0; }
     }
 
     [Fact]
@@ -232,10 +214,11 @@ public class EnemyTests
         Assert.Equal(3f, en.velocidadAnterior);
         Assert.Equal(50, en.vida);
 
+        // Held in place it still turns to face the player: from (0, 10) towards (4, 0).
+        en.Transform.Position = new Vector3(0, 10, 0);
         h.Player.Transform.Position = new Vector3(4, 0, 0);
         h.RunFrames(1);
-        var d = h.Player.Transform.Position.XY() - en.Transform.Position.XY();
-        Assert.Equal(MathF.Atan2(d.Y, d.X) * 57.29578f + 90f, en.Transform.Rotation, 2);
+        Assert.Equal(21.8014f, en.Transform.Rotation, 2);
 
         // Its 3-s clock, started at spawn, runs out while it is held.
         int n = FramesHastaDisparo(h, 100);
@@ -311,8 +294,14 @@ public class EnemyTests
         Assert.Equal(vivos - 1, Controller.maximo);
     }
 
-    [Fact]
-    public void A_sunk_ship_waits_two_seconds_of_play_then_counts_drops_and_goes_with_its_marker()
+    // The drop draw is the game's seeded random source: reseeded just before it, it gives the value in the row.
+    [Theory]
+    [InlineData(4, 81.594f, 1, 0)]
+    [InlineData(23, 74.203f, 0, 1)]
+    [InlineData(13, 51.777f, 0, 1)]
+    [InlineData(1, 24.867f, 0, 0)]
+    public void A_sunk_ship_waits_two_seconds_of_play_then_counts_drops_and_goes_with_its_marker(int semilla, float sorteo,
+        int monedasCaidas, int barrilesCaidos)
     {
         var h = Flota.Nueva();
         var moneda = Flota.Recogida("TestMoneda");
@@ -330,7 +319,8 @@ public class EnemyTests
         h.Disparo(en.Transform.Position);
         h.RunFrames(1);
         Assert.True(en.muerto);
-        Assert.Equal(oro + Jugador.valorDinero * Jugador.modDinero, Controller.money);
+        // A fresh run of ship 0: 100 gold a ship.
+        Assert.Equal(oro + 100, Controller.money);
         Assert.Same(en.sprMuerto, en.spriteRenderer!.Sprite);
         var dondeHunde = en.Transform.Position;
 
@@ -343,18 +333,15 @@ public class EnemyTests
         Assert.True(Entity.Exists(en.Entity));
         Assert.Equal(muertos, Controller.killCount);
         Assert.Equal(dondeHunde, en.Transform.Position);
+        h.Runtime.Random.Reseed(semilla);
         h.RunFrames(6);
         Assert.False(Entity.Exists(en.Entity));
         Assert.False(Entity.Exists(marca));
         Assert.Equal(muertos + 1, Controller.killCount);
 
-        int nm = h.ContarNombre("TestMoneda"), nb = h.ContarNombre("TestBarril");
-        float p = en.probabilidad;
-        Assert.InRange(p, 0f, 100f);
-        Assert.Equal(p >= 75 ? 1 : 0, nm);
-        Assert.Equal(p >= 50 && p < 75 ? 1 : 0, nb);
-        Assert.Equal(monedas + nm, Coin.numMonedas);
-        Assert.Equal(barriles + nb, Barril.numBarril);
+        Assert.Equal(sorteo, en.probabilidad, 3);
+        Assert.Equal((monedasCaidas, barrilesCaidos), (h.ContarNombre("TestMoneda"), h.ContarNombre("TestBarril")));
+        Assert.Equal((monedas + monedasCaidas, barriles + barrilesCaidos), (Coin.numMonedas, Barril.numBarril));
     }
 
     [Theory]

@@ -20,27 +20,27 @@ public class IndicadorTests
     }
 
     [Theory]
-    // Player at the origin.
-    [InlineData(0f, 0f, 0f, 5f, false, 0f, 0f)]
-    [InlineData(0f, 0f, 0f, 5.01f, true, 0f, 4f)]
-    [InlineData(0f, 0f, 8.9f, 5f, false, 0f, 0f)]
-    [InlineData(0f, 0f, 3f, 7f, true, 3f, 4f)]
-    [InlineData(0f, 0f, 30f, 20f, true, 8f, 4f)]
-    [InlineData(0f, 0f, -30f, 20f, true, -8f, 4f)]
-    [InlineData(0f, 0f, 30f, -20f, true, 8f, -4f)]
-    [InlineData(0f, 0f, -2f, -5.5f, true, -2f, -4f)]
-    [InlineData(0f, 0f, 9f, 0f, false, 0f, 0f)]
-    [InlineData(0f, 0f, 9.01f, 0f, true, 8f, 0f)]
-    [InlineData(0f, 0f, 9.5f, 4.5f, true, 8f, 4f)]
-    [InlineData(0f, 0f, -9.5f, -4.9f, true, -8f, -4f)]
-    [InlineData(0f, 0f, -12f, 1f, true, -8f, 1f)]
+    // Player at the origin; the last column is the arrow's turn.
+    [InlineData(0f, 0f, 0f, 5f, false, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 0f, 5.01f, true, 0f, 4f, 90f)]
+    [InlineData(0f, 0f, 8.9f, 5f, false, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 3f, 7f, true, 3f, 4f, 90f)]
+    [InlineData(0f, 0f, 30f, 20f, true, 8f, 4f, 36.027f)]
+    [InlineData(0f, 0f, -30f, 20f, true, -8f, 4f, 143.973f)]
+    [InlineData(0f, 0f, 30f, -20f, true, 8f, -4f, -36.027f)]
+    [InlineData(0f, 0f, -2f, -5.5f, true, -2f, -4f, -90f)]
+    [InlineData(0f, 0f, 9f, 0f, false, 0f, 0f, 0f)]
+    [InlineData(0f, 0f, 9.01f, 0f, true, 8f, 0f, 0f)]
+    [InlineData(0f, 0f, 9.5f, 4.5f, true, 8f, 4f, 18.435f)]
+    [InlineData(0f, 0f, -9.5f, -4.9f, true, -8f, -4f, -149.036f)]
+    [InlineData(0f, 0f, -12f, 1f, true, -8f, 1f, 180f)]
     // The box goes with the player.
-    [InlineData(10f, -3f, 10f, 2f, false, 0f, 0f)]
-    [InlineData(10f, -3f, 10f, 2.5f, true, 10f, 1f)]
-    [InlineData(10f, -3f, 0f, -3f, true, 2f, -3f)]
-    [InlineData(10f, -3f, 40f, -40f, true, 18f, -7f)]
+    [InlineData(10f, -3f, 10f, 2f, false, 0f, 0f, 0f)]
+    [InlineData(10f, -3f, 10f, 2.5f, true, 10f, 1f, 90f)]
+    [InlineData(10f, -3f, 0f, -3f, true, 2f, -3f, 180f)]
+    [InlineData(10f, -3f, 40f, -40f, true, 18f, -7f, -56.31f)]
     public void The_marker_sits_on_the_edge_of_the_view_towards_its_owner(float px, float py, float ex, float ey,
-        bool visible, float mx, float my)
+        bool visible, float mx, float my, float flecha)
     {
         var h = Flota.Nueva();
         h.Player.Transform.Position = new Vector3(px, py, 0);
@@ -52,9 +52,8 @@ public class IndicadorTests
         Assert.Equal(0f, marca.Rotation);
         if (!visible) return;
         Assert.Equal(new Vector3(mx, my, 0), marca.Position);
-        // Its arrow points from the marker at the owner.
-        float giro = MathF.Atan2(ey - my, ex - mx) * 57.29578f;
-        Assert.Equal(giro, marca.GetChild(0).Rotation, 3);
+        // Its arrow points from the marker at the owner (degrees, anticlockwise from +x).
+        Assert.Equal(flecha, marca.GetChild(0).Rotation, 2);
     }
 
     [Fact]

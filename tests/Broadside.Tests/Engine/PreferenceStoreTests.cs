@@ -194,17 +194,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal((2, "new", 3), (after.GetInt("score"), after.GetString("ship"), after.GetInt("extra")));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles => new()
+    public static TheoryData<string, byte[]> DamagedFiles
     {
-        { "garbage bytes", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
-        { "empty file", Array.Empty<byte>() },
-        { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":") },
-        { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "another format", Encoding.UTF8.GetBytes("{\"format\":\"other\",\"values\":{}}") },
-        { "untyped value after a good one", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":1},\"b\":5}}") },
-        { "value of an unknown kind", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"bool\":true}}}") },
-        { "float that is not a number", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"float\":\"abc\"}}}") },
-    };
+        get
+        {
+            var notUtf8 = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"string\":\"?\"}}}");
+            notUtf8[Array.IndexOf(notUtf8, (byte)'?')] = 0xFF;
+            return new()
+            {
+                { "garbage bytes", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
+                { "empty file", Array.Empty<byte>() },
+                { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":") },
+                { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+                { "another format", Encoding.UTF8.GetBytes("{\"format\":\"other\",\"values\":{}}") },
+                { "untyped value after a good one", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":1},\"b\":5}}") },
+                { "value of an unknown kind", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"bool\":true}}}") },
+                { "float that is not a number", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"float\":\"abc\"}}}") },
+                // Well-formed JSON whose values throw while they are read.
+                { "an int written as text", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":\"5\"}}}") },
+                { "a string that is not UTF-8", notUtf8 },
+            };
+        }
+    }
 
     [Theory, MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_kept_aside_the_store_starts_empty_and_one_line_says_so(string what, byte[] bytes)
@@ -226,36 +237,6 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("a", 9);
         Assert.Equal(9, Open().GetInt("a"));
         Assert.Single(_log);
-    }
-
-    public static TheoryData<string, byte[]> FilesThatThrowWhileRead
-    {
-        get
-        {
-            var notUtf8 = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"string\":\"?\"}}}");
-            notUtf8[Array.IndexOf(notUtf8, (byte)'?')] = 0xFF;
-            return new()
-            {
-                { "an int written as text", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":\"5\"}}}") },
-                { "a string that is not UTF-8", notUtf8 },
-            };
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(FilesThatThrowWhileRead))]
-    public void A_file_whose_values_cannot_be_read_is_kept_aside_instead_of_stopping_the_game(string what, byte[] bytes)
-    {
-        Directory.CreateDirectory(Folder);
-        File.WriteAllBytes(FilePath, bytes);
-
-        var store = Open();
-
-        Assert.False(store.HasKey("a"), what);
-        Assert.Single(_log);
-        string aside = Assert.Single(Directory.GetFiles(Folder));
-        Assert.StartsWith(FilePreferenceStore.FileName + ".damaged-", Path.GetFileName(aside));
-        Assert.Equal(bytes, File.ReadAllBytes(aside));
     }
 
     [Fact]

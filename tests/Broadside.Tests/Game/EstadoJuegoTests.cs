@@ -14,6 +14,8 @@ public class EstadoJuegoTests
     {
         "Controller.tipoboss", "Controller.boss1Muerto", "Controller.boss2Muerto", "Controller.rondaTerminada",
         "Controller.pausa", "Controller.vuduReady", "Controller.temporizadorLogro",
+        // Starting or continuing a game sets the bosses' dead flags; the banner's start-up clears its request.
+        "BarcoFantasma.barcoMuerto", "BarcoHielo.barcoMuerto", "BossTraducir.empezar",
     };
 
     private static readonly string[] NuevaPartida =

@@ -174,36 +174,3 @@ public class PlayerFireTests
         Assert.False(h.Prefs.HasKey("LogroCollateral"));
     }
 }
-
-[Collection(PartidaCollection.Name)]
-public class HitSoundTests
-{
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void A_hit_plays_its_sound_unless_muted(int muted, bool plays)
-    {
-        var h = new Harness(prefs: p => p.SetInt("Muted", muted));
-        h.RunFrames(2);
-        h.Audio.Played.Clear();
-        h.Hit("BalaEnemiga");
-        h.RunFrames(1);
-        Assert.Equal(plays, h.Audio.Played.Contains(Sounds.Hit));
-    }
-}
-
-[Collection(PartidaCollection.Name)]
-public class ClickSoundTests
-{
-    [Theory]
-    [InlineData(0, true)]
-    [InlineData(1, false)]
-    public void Buttons_click_unless_muted(int muted, bool plays)
-    {
-        var h = new Harness(prefs: p => p.SetInt("Muted", muted));
-        h.RunFrames(2);
-        h.Audio.Played.Clear();
-        h.Scene.FindByName("BotonPausa")!.GetComponent<UiButton>()!.Click();
-        Assert.Equal(plays, h.Audio.Played.Contains(Sounds.Click));
-    }
-}

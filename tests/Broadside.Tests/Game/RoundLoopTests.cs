@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Persistence;
 using Broadside.Game.Run;
 using Xunit;
 
@@ -197,20 +198,38 @@ public class RoundLoopTests
         Assert.False(h.Controller.saving!.ActiveSelf);
     }
 
-    [Theory]
-    [InlineData(9, 1, true, false)]
-    [InlineData(10, 1, false, true)]
-    [InlineData(9, 2, false, false)]
-    public void Next_round_sets_the_untouched_boss_flags_in_world_one(int endedRound, int world, bool flag1, bool flagBoss)
+    private static void PulsarSiguiente(Harness h)
     {
-        var h = new Harness(world: world, prefs: p => { if (endedRound == 10) p.SetInt("LogroGolpeadoBoss1", 1); });
-        h.RunFrames(1);
-        h.Controller.round = endedRound;
         var sig = h.Controller.siguienteBtn!;
         sig.SetActive(true);
-        sig.GetComponent<Broadside.Engine.UI.UiButton>()!.Click();
-        Assert.Equal(flag1 || endedRound == 10, h.Prefs.GetInt("LogroGolpeadoBoss1") == 1);
-        Assert.Equal(flagBoss, h.Prefs.GetInt("LogroGolpeadoBoss") == 1);
+        Assert.True(sig.GetComponent<Broadside.Engine.UI.UiButton>()!.Click());
+    }
+
+    // From the end of round 9 through round 10 to the start of round 11, with nothing stored beforehand: the game sets
+    // the round-10 flag itself, a hit in round 10 clears it, and only an untouched round 10 gives the achievement.
+    [Theory]
+    [InlineData(1, false, true, true)]
+    [InlineData(1, true, true, false)]
+    [InlineData(2, false, false, false)]
+    public void Next_round_sets_the_untouched_boss_flags_in_world_one(int world, bool hitInRound10, bool flag1, bool flagBoss)
+    {
+        var h = new Harness(world: world);
+        h.RunFrames(2);
+        Assert.False(h.Prefs.HasKey(Claves.LogroGolpeadoBoss1));
+        h.Controller.round = 9;
+        PulsarSiguiente(h);
+        Assert.Equal(10, h.Controller.round);
+        Assert.Equal(flag1, h.Prefs.GetInt(Claves.LogroGolpeadoBoss1) == 1);
+        Assert.False(h.Prefs.HasKey(Claves.LogroGolpeadoBoss));
+        if (hitInRound10)
+        {
+            h.Hit("BalaDamage");
+            h.RunFrames(1);
+            Assert.Equal(0, h.Prefs.GetInt(Claves.LogroGolpeadoBoss1));
+        }
+        PulsarSiguiente(h);
+        Assert.Equal(11, h.Controller.round);
+        Assert.Equal(flagBoss, h.Prefs.GetInt(Claves.LogroGolpeadoBoss) == 1);
     }
 
     [Theory]

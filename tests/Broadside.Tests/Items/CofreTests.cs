@@ -62,6 +62,27 @@ public class CofreTests
         }
     }
 
+    // The chest comes after round 1 and every fifth round before the last; round 20 ends the run with the victory instead.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(10, true)]
+    [InlineData(15, true)]
+    [InlineData(16, false)]
+    [InlineData(19, false)]
+    [InlineData(20, false)]
+    public void The_chest_opens_after_round_one_and_every_fifth_round_but_not_after_the_last(int round, bool chest)
+    {
+        var p = new Paneles();
+        p.TerminarRonda(round);
+        p.H.RunFrames(1);
+        Assert.True(Controller.rondaTerminada);
+        Assert.Equal(chest, p.Cofre.Panel.ActiveSelf);
+        Assert.Equal(round == 20, p.H.Controller.victory!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("English", "Select")]
     [InlineData("Spanish", "Seleccionar")]

@@ -13,9 +13,9 @@ internal sealed class Paneles
 {
     public static readonly Template LoroPrueba = new("LoroPrueba", s => s.CreateEntity("LoroPrueba"));
 
-    public Paneles(string language = "English", int seed = 1)
+    public Paneles(string language = "English", int seed = 1, Action<MemoryPreferenceStore>? prefs = null)
     {
-        H = new Harness(language: language, seed: seed);
+        H = new Harness(language: language, seed: seed, prefs: prefs);
         var scene = H.Scene;
         PantallasObjetos.CofreRefs? cofre = null;
         PantallasObjetos.TiendaRefs? tienda = null;

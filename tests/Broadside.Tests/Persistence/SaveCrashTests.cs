@@ -24,6 +24,17 @@ public class SaveCrashTests
         return values.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.Clone());
     }
 
+    /// <summary>Reads "saved n" lines until the save numbered <paramref name="upTo"/> is reported; false when the program ends first.</summary>
+    private static bool WaitForSave(Process p, int upTo)
+    {
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith("saved ", StringComparison.Ordinal) && int.Parse(line[6..]) >= upTo) return true;
+        return false;
+    }
+
+    // How many saves fit in a millisecond depends on the disk; the rules do not. Each attempt waits for a save to be
+    // reported, kills the process at once or a moment later, and checks that the file holds one whole save, never an
+    // older one than reported.
     [Fact]
     public void Killing_a_saving_process_never_leaves_a_torn_save()
     {
@@ -37,19 +48,25 @@ public class SaveCrashTests
         {
             for (int attempt = 0; attempt < 200; attempt++)
             {
-                var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                File.Delete(file);
+                var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
                 info.ArgumentList.Add(dll);
                 info.ArgumentList.Add(folder);
+                // A quarter of the attempts stop after one of the first saves (the very first one included) and are
+                // killed while waiting, so the file holds exactly that save; the rest are killed inside the loop.
+                bool stops = attempt % 4 == 0;
+                int reported = stops ? 1 + attempt / 4 % 3 : random.Next(1, 30);
+                if (stops) info.ArgumentList.Add(reported.ToString(System.Globalization.CultureInfo.InvariantCulture));
                 using var p = Process.Start(info)!;
-                // Wait until it saves, then kill it somewhere inside its loop.
-                string? line = p.StandardOutput.ReadLine();
-                Assert.Equal("ready", line);
-                Thread.Sleep(random.Next(0, 40));
+                Assert.True(WaitForSave(p, reported), $"attempt {attempt}: the program ended before save {reported}");
+                if (attempt % 2 == 1) Thread.Sleep(random.Next(0, 15));
                 p.Kill(entireProcessTree: true);
                 p.WaitForExit();
 
                 var values = Read(file);
                 int round = values["Ronda"].GetProperty("int").GetInt32();
+                if (stops) Assert.Equal(reported, round);
+                Assert.True(round >= reported, $"attempt {attempt}: save {reported} was reported, the file holds save {round}");
                 Assert.Equal(round * 10L, long.Parse(values["Money"].GetProperty("string").GetString()!));
                 Assert.Equal(round, values["Shoots"].GetProperty("int").GetInt32());
                 Assert.Equal(round, values["KillCount"].GetProperty("int").GetInt32());
@@ -62,7 +79,7 @@ public class SaveCrashTests
         {
             Directory.Delete(folder, recursive: true);
         }
-        // The kills landed at different moments of the loop (how many saves fit in a few milliseconds depends on the disk).
-        Assert.True(seen.Count >= 3, $"only {seen.Count} distinct saves seen");
+        // Every save reported is on disk, so the kills after 1 to 29 saves leave many different saves.
+        Assert.True(seen.Count >= 10, $"only {seen.Count} distinct saves seen");
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Game.Persistence;
+using Broadside.Game.Run;
+using Broadside.Tests.Game;
 using Xunit;
 
 namespace Broadside.Tests.Persistence;
@@ -69,14 +71,14 @@ public class StoredFormTests
 
     // Damaged stores: every form reads as its default or empty, never throws.
     [Theory]
-    [InlineData("not base64 !!", "default", "empty", "default")]
-    [InlineData("", "zero", "empty", "empty")]
-    [InlineData("AQAAgD8AAABA", "zero", "empty", "empty")]        // code 1, two floats
-    [InlineData("AAAAgD8=", "zero", "empty", "empty")]            // code 0, one float
-    [InlineData("BAAAgD8AAABAAA==", "zero", "empty", "empty")]    // code 4, 9 value bytes
-    [InlineData("AgMAAAA=", "zero", "empty", "empty")]            // code 2, count 3, no bits
-    [InlineData("AgAAAA==", "zero", "empty", "empty")]            // code 2, 4 bytes only
-    public void Damaged_text_reads_safely(string text, string vector, string array, string bools)
+    [InlineData("not base64 !!", "default", "default")]
+    [InlineData("", "zero", "empty")]
+    [InlineData("AQAAgD8AAABA", "zero", "empty")]        // code 1, two floats
+    [InlineData("AAAAgD8=", "zero", "empty")]            // code 0, one float
+    [InlineData("BAAAgD8AAABAAA==", "zero", "empty")]    // code 4, 9 value bytes
+    [InlineData("AgMAAAA=", "zero", "empty")]            // code 2, count 3, no bits
+    [InlineData("AgAAAA==", "zero", "empty")]            // code 2, 4 bytes only
+    public void Damaged_text_reads_safely(string text, string vector, string bools)
     {
         var store = new MemoryPreferenceStore();
         store.SetString("k", text);
@@ -84,7 +86,6 @@ public class StoredFormTests
         Assert.Equal(vector == "default" ? d : Vector2.Zero, PrefsX.GetVector2(store, "k", d));
         Assert.Empty(PrefsX.GetVector2Array(store, "k"));
         Assert.Equal(bools == "default" ? new[] { false, false } : Array.Empty<bool>(), PrefsX.GetBoolArray(store, "k", false, 2));
-        _ = array;
     }
 
     [Fact]
@@ -97,19 +98,35 @@ public class StoredFormTests
     }
 }
 
+[Collection(PartidaCollection.Name)]
 public class FreshProfileTests
 {
+    // An empty profile (only what the host leaves for a new run, less the world): what the game makes of it.
     [Fact]
     public void A_fresh_install_reads_world_one_sound_on_no_gems_no_save_no_world_two_and_no_achievements()
     {
-        var store = new MemoryPreferenceStore();
-        Assert.Equal(1, store.GetInt("Mundo", 1));
-        Assert.Equal(0, store.GetInt("Muted", 0));
-        Assert.Equal(0, store.GetInt("Gemas", 0));
-        Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(store));
-        Assert.False(PrefsX.GetBool(store, "Mundo2"));
-        Assert.Equal(new bool[23], PrefsX.GetBoolArray(store, "Logros", false, 23));
-        Assert.Equal(new bool[7], PrefsX.GetBoolArray(store, "DiasJugados", false, 7));
+        // Left over from an earlier run in this process: a fresh profile turns the sound back on.
+        Controller.muteGame = 1;
+        var h = new Harness(prefs: p => p.DeleteKey(Claves.Mundo));
+        h.RunFrames(2);
+        Assert.Equal(1, h.Controller.mundo);
+        Assert.True(h.Scene.FindByName("marMundo1")!.ActiveSelf);
+        Assert.False(h.Scene.FindByName("marMundo2")!.ActiveSelf);
+        Assert.Equal(100, h.Controller.probNormal);
+
+        Assert.Equal(0, Controller.muteGame);
+        Assert.True(h.Controller.moneySound!.Enabled);
+        Assert.True(h.Controller.audioS!.Enabled);
+        var mute = h.Scene.FindByName("Mute")!;
+        mute.SetActive(true);
+        h.RunFrames(1);
+        var boton = mute.GetComponent<Mute>()!;
+        Assert.Same(boton.desmute, boton.imageMute!.Sprite);
+
+        Assert.Equal((0L, 1, 1), (Controller.money, h.Controller.round, h.Prefs.GetInt(Claves.NumPartidas)));
+        Assert.False(Broadside.Game.BroadsideGame.HasSavedRun(h.Prefs));
+        foreach (string key in new[] { Claves.Mundo2, Claves.Gemas, Claves.Logros, Claves.LogroMoney, Claves.LogroGolpeadoBoss, Claves.Boss2Destruido, Claves.RondaMax, Claves.PartidaGuardada })
+            Assert.False(h.Prefs.HasKey(key), $"a fresh run wrote {key}");
     }
 
     [Theory]

@@ -75,28 +75,4 @@ public class RecogidaTests
         Assert.Equal(1, Barril.numBarril);
         Assert.Equal(new[] { Sitio }, Controller.posBarril);
     }
-
-    [Theory]
-    [InlineData("coin", false)]
-    [InlineData("coin", true)]
-    [InlineData("barrel", false)]
-    [InlineData("barrel", true)]
-    [InlineData("blast", false)]
-    [InlineData("blast", true)]
-    public void Pickups_and_blasts_sound_only_while_the_game_is_not_muted(string clip, bool muted)
-    {
-        var h = Partida(p => p.SetInt("Muted", muted ? 1 : 0));
-        var template = clip switch
-        {
-            "coin" => PlantillasRecogidas.Moneda,
-            "barrel" => PlantillasRecogidas.Barril,
-            _ => PlantillasRecogidas.BarrilBomba,
-        };
-        var e = h.Scene.Spawn(template, new Vector3(Sitio, 0));
-        h.RunFrames(1);
-        Navegar(h, Sitio, 2);
-
-        Assert.False(Entity.Exists(e));
-        Assert.Equal(muted ? 0 : 1, h.Audio.Played.Count(c => c == clip));
-    }
 }

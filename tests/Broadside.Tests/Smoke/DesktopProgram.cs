@@ -33,6 +33,18 @@ public static class DesktopProgram
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
+        using var running = Start(args, environment);
+        if (!running.Process.WaitForExit(TimeLimit))
+        {
+            running.Stop();
+            throw new TimeoutException($"Broadside did not exit within {TimeLimit.TotalSeconds} s. Output so far:\n{running.Output}");
+        }
+        return running.Finish();
+    }
+
+    /// <summary>Starts the program as <see cref="Run"/> does and leaves it running; disposing kills it and removes its folder.</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         string program = Locate();
         string config = NewTempFolder();
         string cache = NewTempFolder();
@@ -55,24 +67,45 @@ public static class DesktopProgram
                 if (kv.Value == null) info.Environment.Remove(kv.Key);
                 else info.Environment[kv.Key] = kv.Value;
             }
+        return new Running(Process.Start(info)!, config, cache);
+    }
 
-        try
+    public sealed class Running : IDisposable
+    {
+        private readonly string _config, _cache;
+        private readonly Task<string> _stdout, _stderr;
+
+        internal Running(Process process, string config, string cache)
         {
-            using var process = Process.Start(info)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeLimit))
-            {
-                process.Kill(entireProcessTree: true);
-                process.WaitForExit();
-                throw new TimeoutException($"Broadside did not exit within {TimeLimit.TotalSeconds} s. Output so far:\n{stdout.Result}{stderr.Result}");
-            }
-            process.WaitForExit();
-            return new Result(process.ExitCode, stdout.Result, stderr.Result);
+            Process = process;
+            _config = config;
+            _cache = cache;
+            _stdout = process.StandardOutput.ReadToEndAsync();
+            _stderr = process.StandardError.ReadToEndAsync();
         }
-        finally
+
+        public Process Process { get; }
+
+        /// <summary>What it has written so far (all of it once it has exited).</summary>
+        public string Output => (_stdout.IsCompleted ? _stdout.Result : "") + (_stderr.IsCompleted ? _stderr.Result : "");
+
+        public void Stop()
         {
-            foreach (string folder in new[] { config, cache })
+            if (!Process.HasExited) Process.Kill(entireProcessTree: true);
+            Process.WaitForExit();
+        }
+
+        internal Result Finish()
+        {
+            Process.WaitForExit();
+            return new Result(Process.ExitCode, _stdout.Result, _stderr.Result);
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            Process.Dispose();
+            foreach (string folder in new[] { _config, _cache })
                 try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

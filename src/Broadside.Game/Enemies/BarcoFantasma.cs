@@ -1,0 +1,315 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Persistence;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// The ghost ship, round 10's boss in world 1: sails and circles like a standard ship but fires rings of eight, and
+/// runs a 23-second cycle (10 s normal fire, 5 s fading out, 5 s fading back in, 3 s barrage) that goes on through a
+/// pause. It can be hit visible or not. Its death sets the run's first boss flag and the ghost-ship achievement.
+/// </summary>
+public class BarcoFantasma : Behaviour
+{
+    public const int VidaInicial = 750;
+    public const float IntervaloNormal = 4f, IntervaloRafaga = 0.25f;
+    public const float DuracionNormal = 10f, DuracionFundido = 5f, DuracionRafaga = 3f;
+    public const float PasoAlfa = 0.01f;
+
+    /// <summary>No ghost ship is alive. True at program start; the controller clears it when it spawns one.</summary>
+    public static bool barcoMuerto = true;
+
+    public bool logroBarco;
+    public int vida;
+    public int vidaMax;
+    public float velocidad;
+    public float tiempoDisparo;
+    public float temporizadorMuerte;
+    public int daño;
+    public bool muerto;
+    public float balaVelocidad;
+    [FilledByHooks]
+    public Transform? indicador;
+    [FilledByHooks]
+    public Body? rb2d;
+    [FilledByHooks]
+    public AudioSource? disparoSound;
+    [FilledByHooks]
+    public SpriteRenderer? spriteRenderer;
+    public float timerRoot;
+    public float timerPoisoned;
+    public bool poisoned;
+    /// <summary>0 normal fire, 1 fading, 2 barrage.</summary>
+    public int modoDisparo;
+    /// <summary>In mode 1: fading out (true) or back in (false).</summary>
+    public bool desaparecer;
+    [FilledByHooks]
+    public Entity? player;
+    [FilledByHooks]
+    public Jugador? scriptPlayer;
+    public float timer;
+    public float distancia;
+    public Vector2 distanceVector;
+    public Vector2 direccion;
+    public float angulo;
+    public float probabilidad;
+    public float modulo;
+    public float velocidadAnterior;
+    public float timerAux;
+    public float timerModo;
+    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    public Template? money;
+    public Template? heal;
+    public Template? bala;
+    public Template? explosion;
+    public Template? explosionPoison;
+
+    public override void OnCreate()
+    {
+        rb2d = Entity.GetComponent<Body>();
+        disparoSound = Entity.GetComponent<AudioSource>();
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        player = FindWithTag("Player");
+        scriptPlayer = player?.GetComponent<Jugador>();
+        indicador = Indicadores.Tomar(Entity, soltar: true);
+    }
+
+    public override void OnStart()
+    {
+        Controller.boss1Muerto = false;
+        temporizadorMuerte = Enemy.DemoraMuerte;
+        timerAux = timerModo = timer = 0;
+        desaparecer = false;
+        modoDisparo = 0;
+        muerto = false;
+        poisoned = false;
+        velocidad = velocidadAnterior = Enemy.VelocidadBase;
+        balaVelocidad = 8f;
+        vida = vidaMax = VidaInicial;
+        timerPoisoned = Controller.secondsPoison;
+        tiempoDisparo = IntervaloNormal;
+    }
+
+    public override void OnUpdate()
+    {
+        Indicador();
+        // Before the pause test: the ghost keeps fading while the run is paused.
+        CicloModos(Time.DeltaTime);
+        if (disparoSound != null) disparoSound.Enabled = Controller.muteGame == 0;
+
+        if (Controller.pausa)
+        {
+            if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (timerRoot > 0)
+        {
+            velocidad = 0;
+            timerRoot -= dt;
+        }
+        else
+        {
+            velocidad = velocidadAnterior;
+        }
+
+        if (poisoned && !muerto) Veneno(dt);
+        if (!muerto) Navegar(dt);
+        if (muerto) Hundimiento(dt);
+    }
+
+    private void CicloModos(float dt)
+    {
+        switch (modoDisparo)
+        {
+            case 0:
+                tiempoDisparo = IntervaloNormal;
+                timerModo += dt;
+                if (timerModo > DuracionNormal)
+                {
+                    timerModo = 0;
+                    modoDisparo = 1;
+                    desaparecer = true;
+                }
+                break;
+            case 2:
+                tiempoDisparo = IntervaloRafaga;
+                timerModo += dt;
+                if (timerModo > DuracionRafaga)
+                {
+                    timerModo = 0;
+                    modoDisparo = 0;
+                }
+                break;
+            case 1:
+                timerModo += dt;
+                if (spriteRenderer == null) break;
+                var c = spriteRenderer.Color;
+                // The alpha is left to run past 0 (or 1) until the phase ends; only then is it set exactly.
+                if (desaparecer)
+                {
+                    if (c.A != 0f)
+                    {
+                        spriteRenderer.Color = c.WithAlpha(c.A - PasoAlfa);
+                        if (timerModo > DuracionFundido)
+                        {
+                            spriteRenderer.Color = c.WithAlpha(0f);
+                            desaparecer = false;
+                            timerModo = 0;
+                        }
+                    }
+                }
+                else if (c.A != 1f)
+                {
+                    spriteRenderer.Color = c.WithAlpha(c.A + PasoAlfa);
+                    if (timerModo > DuracionFundido)
+                    {
+                        spriteRenderer.Color = c.WithAlpha(1f);
+                        modoDisparo = 2;
+                        timerModo = 0;
+                    }
+                }
+                break;
+        }
+    }
+
+    private void Veneno(float dt)
+    {
+        timerPoisoned -= dt;
+        if (timerPoisoned <= 0)
+        {
+            poisoned = false;
+            timerAux = 0;
+            timerPoisoned = Controller.secondsPoison;
+            return;
+        }
+        timerAux += dt;
+        if (timerAux < 1f) return;
+        timerAux = 0;
+        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
+        vida -= scriptPlayer?.poisonDamage ?? 0;
+        cambiarSprites();
+        if (vida > 0 || muerto) return;
+        // Sunk by poison, the boss counts as gone at once: the round may end during the death delay.
+        Pagar();
+        Hundido();
+    }
+
+    private void Navegar(float dt)
+    {
+        if (!Entity.Exists(player)) return;
+        var p = player!.Transform.Position;
+        distancia = Vector3.Distance(p, Transform.Position);
+        if (distancia > Enemy.Alcance)
+        {
+            timer = 0;
+            distanceVector = Jefes.Acercarse(rb2d, p, Transform.Position, velocidad, out modulo);
+            return;
+        }
+
+        if (!Controller.vuduFear)
+        {
+            if (timer >= tiempoDisparo)
+            {
+                Disparar();
+                timer = 0;
+            }
+            else
+            {
+                timer += dt;
+            }
+        }
+        direccion = Jefes.Orbitar(Transform, rb2d, p, velocidad, out distanceVector, out angulo, out modulo);
+    }
+
+    private void Hundimiento(float dt)
+    {
+        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+        temporizadorMuerte -= dt;
+        if (temporizadorMuerte > 0) return;
+
+        // Unlike a standard ship the boss is not one of the round's kills.
+        probabilidad = Random.Range(0f, 100f);
+        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
+        if (indicador != null) Remove(indicador.Entity);
+        Remove(Entity);
+        Hundido();
+    }
+
+    // The boss flags and the achievement; the key stays even if the run is lost afterwards.
+    private void Hundido()
+    {
+        barcoMuerto = true;
+        Controller.boss1Muerto = true;
+        logroBarco = true;
+        PrefsX.SetBool(Services.Preferences, Claves.LogroBarco, true);
+    }
+
+    private void Pagar()
+    {
+        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        muerto = true;
+    }
+
+    /// <summary>A ring of eight around the ghost.</summary>
+    public void Disparar()
+    {
+        disparoSound?.Play();
+        if (bala != null) Jefes.Anillo(Scene, bala, Transform.Position, balaVelocidad);
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var otro = other.Entity;
+        // Faded or not, the ghost is always there to be hit.
+        if (otro.Tag != "Bala" || otro.RemovalPending) return;
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) Spawn(explosion, otro.Transform.Position);
+        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+
+        if (Controller.secondsRoot > 0)
+        {
+            if (velocidad > 0) velocidadAnterior = velocidad;
+            timerRoot = Controller.secondsRoot;
+        }
+
+        Controller.damaged += 1;
+        vida -= scriptPlayer?.daño ?? 0;
+        cambiarSprites();
+        // Sunk by a shot, the flags wait for the end of the death delay.
+        if (vida <= 0 && !muerto) Pagar();
+    }
+
+    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
+
+    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
+
+    public int getVida() => vida;
+    public int getVidaMax() => vidaMax;
+    public float getVelocidad() => velocidad;
+    public float getTiempoDisparo() => tiempoDisparo;
+    public float getTemporizadorMuerte() => temporizadorMuerte;
+    public int getDaño() => daño;
+    public bool getMuerte() => muerto;
+    public float getBalaVelocidad() => balaVelocidad;
+    public bool getPoisoned() => poisoned;
+    public void setVida(int aux) => vida = aux;
+    public void setVidaMax(int aux) => vidaMax = aux;
+    public void setVelocidad(float aux) => velocidad = aux;
+    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
+    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
+    public void setDaño(int aux) => daño = aux;
+    public void setMuerte(bool aux) => muerto = aux;
+    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
+    public void setPoisoned(bool aux) => poisoned = aux;
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// The ice ship, round 20's boss in world 1: fires rings of eight within 15 units, and once the player has kept
+/// more than 10 units away for five seconds it drops an ice cage on the player. While the cage stands it holds its
+/// fire and backs off to 20 units.
+/// </summary>
+public class BarcoHielo : Behaviour
+{
+    public const int VidaInicial = 1500;
+    public const float Alcance = 15f, DistanciaJaula = 10f, DistanciaRetirada = 20f;
+    public const float EsperaJaula = 5f;
+    /// <summary>Gold for a sinking by poison, in place of the per-kill value.</summary>
+    public const int OroVeneno = 100;
+
+    /// <summary>No ice ship is alive. True at program start; the controller clears it when it spawns one.</summary>
+    public static bool barcoMuerto = true;
+
+    public int vida;
+    public int vidaMax;
+    public float velocidad;
+    public float tiempoDisparo;
+    public float temporizadorMuerte;
+    public int daño;
+    public bool muerto;
+    public float balaVelocidad;
+    [FilledByHooks]
+    public Transform? indicador;
+    [FilledByHooks]
+    public Body? rb2d;
+    [FilledByHooks]
+    public AudioSource? disparoSound;
+    [FilledByHooks]
+    public SpriteRenderer? spriteRenderer;
+    public float timerRoot;
+    public float timerPoisoned;
+    public bool poisoned;
+    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    [FilledByHooks]
+    public Entity? player;
+    [FilledByHooks]
+    public Jugador? scriptPlayer;
+    public float velocidadAnterior;
+    public float timerAux;
+    public float distancia;
+    public float timer;
+    public Vector2 distanceVector;
+    public float angulo;
+    public float probabilidad;
+    public float modulo;
+    public Vector2 direccion;
+    /// <summary>1 while an ice cage stands, 0 otherwise; shared with the cage's pieces.</summary>
+    public static int ataque;
+    public float tempAtaque;
+    public Template? money;
+    public Template? heal;
+    public Template? bala;
+    public Template? explosion;
+    public Template? explosionPoison;
+    public Template? muroHielo;
+
+    public override void OnCreate()
+    {
+        rb2d = Entity.GetComponent<Body>();
+        disparoSound = Entity.GetComponent<AudioSource>();
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        player = FindWithTag("Player");
+        scriptPlayer = player?.GetComponent<Jugador>();
+        indicador = Indicadores.Tomar(Entity, soltar: true);
+    }
+
+    public override void OnStart()
+    {
+        Controller.boss2Muerto = false;
+        ataque = 0;
+        tempAtaque = timer = timerAux = 0;
+        muerto = false;
+        poisoned = false;
+        temporizadorMuerte = Enemy.DemoraMuerte;
+        velocidad = velocidadAnterior = Enemy.VelocidadBase;
+        balaVelocidad = 12f;
+        vida = vidaMax = VidaInicial;
+        tiempoDisparo = 2f;
+        timerPoisoned = Controller.secondsPoison;
+    }
+
+    public override void OnUpdate()
+    {
+        Indicador();
+        if (disparoSound != null) disparoSound.Enabled = Controller.muteGame == 0;
+        if (Controller.pausa)
+        {
+            if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (timerRoot > 0)
+        {
+            velocidad = 0;
+            timerRoot -= dt;
+        }
+        else
+        {
+            velocidad = velocidadAnterior;
+        }
+
+        if (poisoned && !muerto) Veneno(dt);
+        if (muerto) Hundimiento(dt);
+        else Navegar(dt);
+    }
+
+    private void Veneno(float dt)
+    {
+        timerPoisoned -= dt;
+        if (timerPoisoned <= 0)
+        {
+            poisoned = false;
+            timerAux = 0;
+            timerPoisoned = Controller.secondsPoison;
+            return;
+        }
+        timerAux += dt;
+        if (timerAux < 1f) return;
+        timerAux = 0;
+        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
+        vida -= scriptPlayer?.poisonDamage ?? 0;
+        cambiarSprites();
+        if (vida > 0 || muerto) return;
+        // A fixed sum for a sinking by poison, and the boss counts as gone at once.
+        Controller.money += OroVeneno;
+        muerto = true;
+        Hundido();
+    }
+
+    private void Hundimiento(float dt)
+    {
+        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
+        temporizadorMuerte -= dt;
+        if (temporizadorMuerte > 0) return;
+        probabilidad = Random.Range(0f, 100f);
+        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
+        if (indicador != null) Remove(indicador.Entity);
+        Remove(Entity);
+        Hundido();
+    }
+
+    private void Hundido()
+    {
+        barcoMuerto = true;
+        Controller.boss2Muerto = true;
+    }
+
+    private void Navegar(float dt)
+    {
+        if (!Entity.Exists(player)) return;
+        var p = player!.Transform.Position;
+        var e = Transform.Position;
+        distancia = Vector3.Distance(p, e);
+
+        if (distancia <= Alcance && ataque == 0)
+        {
+            if (timer >= tiempoDisparo && !Controller.vuduFear && ataque == 0)
+            {
+                Disparar();
+                timer = 0;
+            }
+            else if (!Controller.vuduFear)
+            {
+                timer += dt;
+            }
+            direccion = Jefes.Orbitar(Transform, rb2d, p, velocidad, out distanceVector, out angulo, out modulo);
+            if (distancia <= DistanciaJaula) return;
+        }
+        else if (ataque != 0)
+        {
+            // The cage stands: keep clear of the player, neither firing nor turning.
+            if (rb2d == null) return;
+            if (distancia < DistanciaRetirada)
+            {
+                timer = 0;
+                var lejos = new Vector2(e.X - p.X, e.Y - p.Y);
+                float largo = lejos.Length();
+                rb2d.Velocity = largo > 0f ? lejos / largo * velocidad : Vector2.Zero;
+            }
+            else
+            {
+                rb2d.Velocity = Vector2.Zero;
+            }
+            return;
+        }
+        else
+        {
+            timer = 0;
+            distanceVector = Jefes.Acercarse(rb2d, p, e, velocidad, out modulo);
+        }
+
+        // Only frames with the player beyond 10 units count towards the cage.
+        if (tempAtaque < EsperaJaula && ataque == 0)
+        {
+            tempAtaque += dt;
+        }
+        else if (ataque != 1)
+        {
+            ataque = 1;
+            tempAtaque = 0;
+            if (muroHielo != null) Spawn(muroHielo, new Vector3(p.X, p.Y, 0f));
+        }
+    }
+
+    /// <summary>A ring of eight, as the ghost ship fires, at shot speed 12.</summary>
+    public void Disparar()
+    {
+        disparoSound?.Play();
+        if (bala != null) Jefes.Anillo(Scene, bala, Transform.Position, balaVelocidad);
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var otro = other.Entity;
+        if (otro.Tag != "Bala" || otro.RemovalPending) return;
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) Spawn(explosion, otro.Transform.Position);
+        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+
+        if (Controller.secondsRoot > 0)
+        {
+            if (velocidad > 0) velocidadAnterior = velocidad;
+            timerRoot = Controller.secondsRoot;
+        }
+
+        Controller.damaged += 1;
+        vida -= scriptPlayer?.daño ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto)
+        {
+            Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+            muerto = true;
+        }
+    }
+
+    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
+
+    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
+
+    public int getVida() => vida;
+    public int getVidaMax() => vidaMax;
+    public float getVelocidad() => velocidad;
+    public float getTiempoDisparo() => tiempoDisparo;
+    public float getTemporizadorMuerte() => temporizadorMuerte;
+    public int getDaño() => daño;
+    public bool getMuerte() => muerto;
+    public float getBalaVelocidad() => balaVelocidad;
+    public bool getPoisoned() => poisoned;
+    public void setVida(int aux) => vida = aux;
+    public void setVidaMax(int aux) => vidaMax = aux;
+    public void setVelocidad(float aux) => velocidad = aux;
+    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
+    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
+    public void setDaño(int aux) => daño = aux;
+    public void setMuerte(bool aux) => muerto = aux;
+    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
+    public void setPoisoned(bool aux) => poisoned = aux;
+}
