@@ -5,7 +5,7 @@ namespace Broadside.Desktop.Rendering;
 /// <summary>Writes screenshots as PNG files, encoded by SkiaSharp.</summary>
 public static class Png
 {
-    /// <summary>Writes <paramref name="rgba"/> (width × height × 4 bytes, top row first) as an opaque PNG.</summary>
+    /// <summary>Writes <paramref name="rgba"/> (width × height × 4 bytes, top row first) as an opaque PNG; its alpha bytes are set to opaque in place.</summary>
     public static void WriteRgb(string path, byte[] rgba, int width, int height)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("fewer pixels than the size says", nameof(rgba));
