@@ -22,6 +22,8 @@ public sealed class HostOptions
     public bool Continue { get; private set; }
     /// <summary>Let the scripted pilot play (a demo, and screenshots of a run in progress).</summary>
     public bool Autopilot { get; private set; }
+    /// <summary>A shortcut into a run was given (--world, --ship, --continue, --autopilot): the menu is skipped.</summary>
+    public bool SkipsMenu { get; private set; }
     /// <summary>Sponsor breaks never finish loading, so the game's video buttons do nothing.</summary>
     public bool AdsFail { get; private set; }
 
@@ -33,16 +35,19 @@ public sealed class HostOptions
           --lang NAME         interface language: es, en, another two-letter code or an English name ("Spanish")
                               (default: the system language from LC_ALL, LC_MESSAGES or LANG)
           --seed N            random seed (default: taken from the clock)
-          --world N           world of the new run, 1 to 2 (default 1)
-          --ship N            ship type of the new run, 0 to 9 (default 0)
-          --continue          continue the saved run (a new run starts when there is none)
-          --autopilot         let the scripted pilot sail, fight and shop (a demo)
+          --world N           skip the menu: a new run in world N, 1 to 2 (default 1)
+          --ship N            skip the menu: a new run with ship type N, 0 to 9 (default 0)
+          --continue          skip the menu: continue the saved run (a new run starts when there is none)
+          --autopilot         skip the menu: the scripted pilot sails, fights and shops (a demo)
           --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --help              show this text
 
-        Environment: BROADSIDE_ASSETS overrides the assets folder; BROADSIDE_PROFILE=1 logs frame cost.
+        Without --world, --ship, --continue or --autopilot the game opens on its main menu.
+
+        Environment: BROADSIDE_ASSETS overrides the assets folder; BROADSIDE_PROFILE=1 logs frame cost;
+        BROADSIDE_REMINDER=0 schedules no reminder notification; BROADSIDE_TRACE=1 prints scene loads and clicks.
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and a message for the user.</summary>
@@ -76,9 +81,11 @@ public sealed class HostOptions
                     break;
                 case "--continue":
                     o.Continue = true;
+                    o.SkipsMenu = true;
                     break;
                 case "--autopilot":
                     o.Autopilot = true;
+                    o.SkipsMenu = true;
                     break;
                 case "--ads-fail":
                     o.AdsFail = true;
@@ -113,6 +120,7 @@ public sealed class HostOptions
                     if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > Worlds)
                         return Fail(out error, $"--world needs a number from 1 to {Worlds}{Got(v)}.");
                     o.World = n;
+                    o.SkipsMenu = true;
                     break;
                 }
                 case "--ship":
@@ -120,6 +128,7 @@ public sealed class HostOptions
                     if (!NeedValue(out string v) || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n >= ShipTypes)
                         return Fail(out error, $"--ship needs a number from 0 to {ShipTypes - 1}{Got(v)}.");
                     o.Ship = n;
+                    o.SkipsMenu = true;
                     break;
                 }
                 case "--screenshot":

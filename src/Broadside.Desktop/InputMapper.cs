@@ -19,6 +19,13 @@ public sealed class InputMapper
     // An Enter pressed with Alt switches the screen mode and is no Confirm until it is released (even if Alt goes first).
     private bool _enterIsToggle;
     private bool _fireQueued, _backQueued, _confirmQueued;
+    // Menu focus: presses remembered until the next frame, like the actions above.
+    private readonly bool[] _navQueued = new bool[Input.ActionCount];
+    private GamePadState _lastPad;
+    private NVector2 _lastStickDir;
+
+    /// <summary>A stick push past this reads as one step of the menu focus; it must come back under half of it first.</summary>
+    public const float StickStep = 0.6f;
 
     /// <summary>Set during <see cref="Update"/> when F11 or Alt+Enter was pressed since the last frame.</summary>
     public bool ToggleFullScreen { get; private set; }
@@ -38,9 +45,17 @@ public sealed class InputMapper
         {
             case Keys.F11: _toggleQueued = true; break;
             case Keys.Enter when alt: _toggleQueued = true; _enterIsToggle = true; break;
-            case Keys.Enter: _confirmQueued = true; break;
+            case Keys.Enter: _confirmQueued = true; _navQueued[(int)InputAction.Submit] = true; break;
             case Keys.Space: _fireQueued = true; break;
             case Keys.Escape: _backQueued = true; break;
+            case Keys.Up: _navQueued[(int)InputAction.Up] = true; break;
+            case Keys.Down: _navQueued[(int)InputAction.Down] = true; break;
+            case Keys.Left: _navQueued[(int)InputAction.Left] = true; break;
+            case Keys.Right: _navQueued[(int)InputAction.Right] = true; break;
+            case Keys.Tab:
+                bool shift = Held(Keys.LeftShift) || Held(Keys.RightShift);
+                _navQueued[(int)(shift ? InputAction.Previous : InputAction.Next)] = true;
+                break;
         }
     }
 
@@ -98,14 +113,60 @@ public sealed class InputMapper
         if (_confirmQueued) input.PressAction(InputAction.Confirm);
         _fireQueued = _backQueued = _confirmQueued = false;
         input.SetAction(InputAction.Fire, keys.IsKeyDown(Keys.Space) || (padOn && pad.Buttons.A == ButtonState.Pressed));
-        input.SetAction(InputAction.Back, keys.IsKeyDown(Keys.Escape) || (padOn && pad.Buttons.Back == ButtonState.Pressed));
+        input.SetAction(InputAction.Back, keys.IsKeyDown(Keys.Escape)
+            || (padOn && (pad.Buttons.Back == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed)));
         input.SetAction(InputAction.Confirm, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.Start == ButtonState.Pressed));
+
+        // Menu focus: arrows, Tab, Enter; the d-pad, a push of the left stick and A.
+        if (padOn)
+        {
+            if (Went(pad.DPad.Up, _lastPad.DPad.Up)) _navQueued[(int)InputAction.Up] = true;
+            if (Went(pad.DPad.Down, _lastPad.DPad.Down)) _navQueued[(int)InputAction.Down] = true;
+            if (Went(pad.DPad.Left, _lastPad.DPad.Left)) _navQueued[(int)InputAction.Left] = true;
+            if (Went(pad.DPad.Right, _lastPad.DPad.Right)) _navQueued[(int)InputAction.Right] = true;
+            if (Went(pad.Buttons.A, _lastPad.Buttons.A)) _navQueued[(int)InputAction.Submit] = true;
+            var dir = StickDirection(new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y), _lastStickDir);
+            if (dir != _lastStickDir && dir != NVector2.Zero)
+            {
+                if (dir.X > 0) _navQueued[(int)InputAction.Right] = true;
+                else if (dir.X < 0) _navQueued[(int)InputAction.Left] = true;
+                else if (dir.Y > 0) _navQueued[(int)InputAction.Up] = true;
+                else _navQueued[(int)InputAction.Down] = true;
+            }
+            _lastStickDir = dir;
+            _lastPad = pad;
+        }
+        else
+        {
+            _lastPad = default;
+            _lastStickDir = NVector2.Zero;
+        }
+        for (int a = (int)InputAction.Up; a < _navQueued.Length; a++)
+        {
+            if (_navQueued[a]) input.PressAction((InputAction)a);
+            _navQueued[a] = false;
+        }
+        input.SetAction(InputAction.Submit, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.A == ButtonState.Pressed));
 
         ToggleFullScreen = _toggleQueued;
         _toggleQueued = false;
     }
 
     private static bool Down(in KeyboardState k, Keys a, Keys b) => k.IsKeyDown(a) || k.IsKeyDown(b);
+
+    private static bool Went(ButtonState now, ButtonState before) => now == ButtonState.Pressed && before != ButtonState.Pressed;
+
+    /// <summary>
+    /// The stick as one of four steps (x or y of ±1) once pushed past <see cref="StickStep"/> along its main axis; it
+    /// keeps its last step until it falls back under half of that, so a push held near the threshold steps once.
+    /// </summary>
+    public static NVector2 StickDirection(NVector2 stick, NVector2 last)
+    {
+        float ax = MathF.Abs(stick.X), ay = MathF.Abs(stick.Y);
+        if (last != NVector2.Zero && MathF.Max(ax, ay) >= StickStep * 0.5f) return last;
+        if (MathF.Max(ax, ay) < StickStep) return NVector2.Zero;
+        return ax >= ay ? new NVector2(MathF.Sign(stick.X), 0) : new NVector2(0, MathF.Sign(stick.Y));
+    }
 
     /// <summary>A radial dead zone: below it nothing, above it the push is rescaled so it starts from zero, at most 1.</summary>
     public static NVector2 ApplyDeadZone(NVector2 stick)

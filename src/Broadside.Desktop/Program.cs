@@ -22,6 +22,12 @@ public sealed record HostedGame(
     /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
     public Func<Runtime, Action>? Autopilot { get; init; }
 
+    /// <summary>The scene a command-line shortcut into a run opens on, skipping the first scene.</summary>
+    public string? RunScene { get; init; }
+
+    /// <summary>Gives the game the system language at start, once its scenes are registered.</summary>
+    public Action<string>? SetLanguage { get; init; }
+
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
     public IReadOnlySet<string>? KnownGaps { get; init; }
 
@@ -34,6 +40,8 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+        RunScene = BroadsideGame.MapScene,
+        SetLanguage = BroadsideGame.SetLanguage,
         KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
@@ -126,6 +134,8 @@ public static class Program
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
         string language = options.Language ?? SystemLanguage.FromEnvironment(env);
+        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
+        using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
@@ -133,10 +143,11 @@ public static class Program
             application: application,
             audio: audio,
             ads: ads,
-            notifications: new NoReminders(HostLog.Write));
+            notifications: reminders != null ? reminders : new NoReminders(static _ => { }));
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
+        game.SetLanguage?.Invoke(language);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
         var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
@@ -149,16 +160,21 @@ public static class Program
             foreach (string line in unwired) Console.Error.WriteLine("  " + line);
             return ExitMissingFiles;
         }
-        // Until the game has a menu, a start is a new run of the chosen world and ship, or the saved run with --continue.
-        if (options.Continue)
+        // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
+        string startScene = game.StartScene;
+        if (options.SkipsMenu && game.RunScene != null)
         {
-            if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+            startScene = game.RunScene;
+            if (options.Continue)
             {
-                HostLog.Write("There is no saved run to continue; a new run starts instead.");
-                game.PrepareNewRun(preferences, options.World, options.Ship);
+                if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
+                {
+                    HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                    game.PrepareNewRun(preferences, options.World, options.Ship);
+                }
             }
+            else game.PrepareNewRun(preferences, options.World, options.Ship);
         }
-        else game.PrepareNewRun(preferences, options.World, options.Ship);
 
         // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
         Console.CancelKeyPress += (_, e) =>
@@ -177,7 +193,7 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, game.StartScene, profile, FinishAudio, startup)
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup)
                 {
                     Ads = ads,
                     Spanish = language == "Spanish",

@@ -1,6 +1,6 @@
 using Broadside.Engine;
-using Broadside.Game.Scenes;
 using Broadside.Game.Persistence;
+using Broadside.Game.Scenes;
 
 namespace Broadside.Game;
 
@@ -10,8 +10,8 @@ public static class BroadsideGame
     public const string MapScene = "Map1";
     public const string MenuScene = "Main Menu";
 
-    /// <summary>The scene the program opens on (the map until the menu exists).</summary>
-    public static string StartScene => MapScene;
+    /// <summary>The scene the program opens on.</summary>
+    public static string StartScene => MenuScene;
 
     /// <summary>
     /// References the scene data may still leave empty because what they name is not built yet. Each entry is
@@ -19,28 +19,28 @@ public static class BroadsideGame
     /// </summary>
     public static readonly IReadOnlySet<string> HuecosConocidos = new HashSet<string>(StringComparer.Ordinal)
     {
-        "Controller.serpiente", "Controller.barcoFuego",
-        "Controller.barcoCuchilla",
     };
 
     /// <summary>Registers the scenes; this is the program's start, so every class-wide field of the game is reset.</summary>
     public static void Register(Runtime runtime)
     {
         EstadoJuego.ReiniciarTodo();
+        runtime.Scenes.Register(MenuScene, Scenes.MenuScene.Build);
         runtime.Scenes.Register(MapScene, MapScene1.Build);
     }
 
-    /// <summary>Back to the menu; while the game has no menu scene, a fresh run of the map starts instead.</summary>
-    public static void VolverAlMenu(Runtime runtime)
+    /// <summary>
+    /// Both language holders, set once when the program starts (after <see cref="Register"/>): a start that skips the
+    /// menu (a command-line shortcut) still finds the menu's holder set for the texts of the map that read it.
+    /// </summary>
+    public static void SetLanguage(string name)
     {
-        if (runtime.Scenes.IsRegistered(MenuScene))
-        {
-            runtime.Scenes.Load(MenuScene);
-            return;
-        }
-        runtime.Services.Preferences.SetInt(Claves.CargarPartida, 0);
-        runtime.Scenes.Load(MapScene);
+        Meta.GameController.idioma = name;
+        Run.Controller.idioma = name;
     }
+
+    /// <summary>Back to the menu (the map's return buttons).</summary>
+    public static void VolverAlMenu(Runtime runtime) => runtime.Scenes.Load(MenuScene);
 
     /// <summary>Leaves the instruction to continue the saved run.</summary>
     public static void PrepareContinue(IPreferenceStore prefs) => prefs.SetInt(Claves.CargarPartida, 1);

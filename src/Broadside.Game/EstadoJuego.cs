@@ -3,6 +3,7 @@ using System.Reflection;
 using Broadside.Engine;
 using Broadside.Game.Enemies;
 using Broadside.Game.Items;
+using Broadside.Game.Meta;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 
@@ -136,11 +137,33 @@ public static class EstadoJuego
         // one when it spawns its boss.
         C(typeof(BarcoFantasma), nameof(BarcoFantasma.barcoMuerto), () => true, Reinicio.Mapa),
         C(typeof(BarcoHielo), nameof(BarcoHielo.barcoMuerto), () => true, Reinicio.Mapa),
+        C(typeof(Serpiente), nameof(Serpiente.muerto), () => true, Reinicio.Mapa),
+        C(typeof(BarcoFuego), nameof(BarcoFuego.barcoMuerto), () => true, Reinicio.Mapa),
+        // No segment lives when a map starts; the serpent's builder sets the count to fifteen.
+        C(typeof(SerpienteComponente), nameof(SerpienteComponente.num), () => 0, Reinicio.Mapa),
         // A cage left standing is cleared by the next ice ship's start-up.
         C(typeof(BarcoHielo), nameof(BarcoHielo.ataque), () => 0, Reinicio.Programa),
 
         // The boss banner: its own start-up clears it at every start of the map.
         C(typeof(Menus.BossTraducir), nameof(Menus.BossTraducir.empezar), () => false, Reinicio.Mapa),
+
+        // The profile, loaded by the menu at each of its starts; the language holder is set by the host at start.
+        C(typeof(GameController), nameof(GameController.muted), () => 0, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.avisoLogro), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.logros), () => new bool[GameController.NumLogros], Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.goldenHill), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.lightning), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.seagull), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.seaweed), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.octopus), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.sunrise), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.violetStar), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.belladona), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.santisima), () => false, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.gemas), () => 0, Reinicio.Programa),
+        C(typeof(GameController), nameof(GameController.idioma), () => "", Reinicio.Programa),
+        C(typeof(Logros), nameof(Logros.conseguidoLogro), () => new bool[GameController.NumLogros], Reinicio.Programa),
+        C(typeof(CambiarBarco), nameof(CambiarBarco.tipoBarco), () => 0, Reinicio.Programa),
     };
 
     /// <summary>The program's start (and a test fixture's): every field to its initial value.</summary>

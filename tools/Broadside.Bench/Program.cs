@@ -7,18 +7,19 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --trace --plain --warm-seconds S]
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
 // By default the autopilot plays one whole run, bosses included, to victory (--runs for more, --frames to stop
 // sooner); the boss rounds' frames are also measured on their own.
 // --warm-seconds S: throwaway runs first for that long, past the runtime's tier-up (default 4).
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
 // --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
+// --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
 
 int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
 string? folder = null;
 double warmSeconds = 4;
-bool idle = false, trace = false, plain = false;
+bool idle = false, trace = false, plain = false, menu = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -32,6 +33,7 @@ for (int i = 0; i < args.Length; i++)
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
+        case "--menu": menu = true; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
@@ -44,6 +46,7 @@ if (prepareSave > 0)
     if (folder == null) { Console.Error.WriteLine("--prepare-save needs --folder DIR"); return 2; }
     return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
 }
+if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
 if (idle && frames == 0) frames = 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
@@ -201,3 +204,30 @@ if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rou
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;
+
+static class MenuBench
+{
+    public static int Run(int frames, int seed)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(Broadside.Game.Persistence.Claves.NumPartidas, 1);
+        var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
+        BroadsideGame.Register(runtime);
+        runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
+        for (int i = 0; i < 600; i++) runtime.Step();
+        var costs = new double[frames];
+        double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < frames; f++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.Step();
+            costs[f] = (Stopwatch.GetTimestamp() - t0) * ticksToUs;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(costs);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"menu median_frame_us={costs[frames / 2]:F1} p99_frame_us={costs[(int)(frames * 0.99)]:F1} alloc_bytes_per_frame={(double)allocated / frames:F1} entities={runtime.Scenes.Current!.EntityCount}"));
+        return 0;
+    }
+}

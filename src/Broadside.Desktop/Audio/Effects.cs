@@ -196,6 +196,73 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
+    /// <summary>A blade ship striking a hull: a heavy timber thud, splintering and the scrape of iron.</summary>
+    public static byte[] Ram(Workspace ws, float peakDb)
+    {
+        var buffer = ws.Begin(Dsp.Samples(0.75));
+        var noise = new Noise(0x7A11);
+        var beam1 = new Resonator(95, 0.12);
+        var beam2 = new Resonator(210, 0.08);
+        // Inharmonic partials of a struck blade, ringing on under the crash.
+        var blade1 = new Resonator(1130, 0.22);
+        var blade2 = new Resonator(1790, 0.16);
+        var blade3 = new Resonator(2640, 0.1);
+        var scrapeHp = new HighPass(1800);
+        var scrapeLp = new LowPass(6000);
+        var crashLp = new LowPass(2500);
+        double phase = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double t = i / (double)Dsp.Rate;
+            float n = noise.Next();
+            float strike = (i == 0 ? 1f : 0f) + n * 0.3f * Dsp.Decay(t, 0.004);
+            float timber = beam1.Process(strike) + beam2.Process(strike) * 0.7f;
+            float crash = crashLp.Process(n) * Dsp.Decay(t, 0.07) * 1.6f;
+            float ring = blade1.Process(strike) + blade2.Process(strike) * 0.7f + blade3.Process(strike) * 0.45f;
+            // The scrape: bright noise swelling a little after the hit as the blade drags along the planks.
+            float drag = scrapeLp.Process(scrapeHp.Process(n)) * (float)(Math.Min(1.0, t / 0.05) * Math.Exp(-t / 0.18)) * 0.5f;
+            phase += (38 + 70 * Math.Exp(-t / 0.04)) / Dsp.Rate;
+            float thump = Dsp.Sine(phase) * Dsp.Decay(t, 0.14);
+            buffer[i] = timber * 0.9f + crash + ring * 0.25f + drag + thump * 1.3f;
+        }
+        Dsp.SoftClip(buffer, 1.6f);
+        Dsp.Fade(buffer, 0.001, 0.12);
+        return Dsp.ToPcm(buffer, peakDb);
+    }
+
+    /// <summary>The serpent's bite: jaws snapping shut twice over a short wet growl.</summary>
+    public static byte[] Bite(Workspace ws, float peakDb)
+    {
+        var buffer = ws.Begin(Dsp.Samples(0.5));
+        var noise = new Noise(0xB17E);
+        var snapHp = new HighPass(1500);
+        var jaw1 = new Resonator(420, 0.03);
+        var jaw2 = new Resonator(980, 0.02);
+        var growlLp = new LowPass(600);
+        var splashLp = new LowPass(3000);
+        var splashHp = new HighPass(400);
+        double phase = 0;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            double t = i / (double)Dsp.Rate;
+            float n = noise.Next();
+            float snaps = 0f;
+            if (t < 0.03) snaps += Dsp.Decay(t, 0.004);
+            if (t >= 0.07 && t < 0.1) snaps += 0.8f * Dsp.Decay(t - 0.07, 0.004);
+            float snap = snapHp.Process(n) * snaps;
+            float jaw = jaw1.Process(snap) + jaw2.Process(snap) * 0.6f;
+            // A throaty growl: a low buzz with a wobble, rising then dying.
+            phase += (70 + 10 * Dsp.Sine(18 * t)) / Dsp.Rate;
+            double p = phase - Math.Floor(phase);
+            float buzz = growlLp.Process((float)(2 * p - 1)) * (float)(Math.Min(1.0, t / 0.06) * Math.Exp(-t / 0.16));
+            float splash = splashLp.Process(splashHp.Process(n)) * Dsp.Decay(t, 0.09) * 0.25f;
+            buffer[i] = snap * 0.9f + jaw * 0.8f + buzz * 1.4f + splash;
+        }
+        Dsp.SoftClip(buffer, 1.4f);
+        Dsp.Fade(buffer, 0.0005, 0.1);
+        return Dsp.ToPcm(buffer, peakDb);
+    }
+
     private static byte[] Boom(Workspace ws, BoomShape shape, uint seed, float peakDb)
     {
         var buffer = RenderBoom(ws, shape, seed);

@@ -17,7 +17,7 @@ public static class SoundBank
     private const float MusicPeakDb = -12f;
 
     /// <summary>
-    /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss",
+    /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss", "ram", "bite",
     /// "enemyCannon", "bossCannon", and the seamless loops "musicMenu", "musicSea" and "musicBoss".
     /// </summary>
     public static IReadOnlyDictionary<string, byte[]> CreateAll()
@@ -33,12 +33,22 @@ public static class SoundBank
             ["click"] = Effects.Click(workspace, EffectPeakDb),
             ["purchase"] = Effects.Purchase(workspace, EffectPeakDb),
             ["boss"] = Effects.Boss(workspace, EffectPeakDb),
+            ["ram"] = Effects.Ram(workspace, EffectPeakDb),
+            ["bite"] = Effects.Bite(workspace, EffectPeakDb),
             ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
             ["bossCannon"] = Effects.BossCannon(workspace, EffectPeakDb),
             ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),
             ["musicSea"] = Tunes.Sea(workspace, MusicPeakDb),
             ["musicBoss"] = Tunes.Boss(workspace, MusicPeakDb),
         };
+    }
+
+    /// <summary>The samples of 16-bit little-endian PCM (for tests and tools that look at the sounds).</summary>
+    public static short[] Samples(byte[] pcm)
+    {
+        var samples = new short[pcm.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(i * 2));
+        return samples;
     }
 
     /// <summary>Wraps 16-bit little-endian PCM in a canonical 44-byte-header mono WAV file.</summary>

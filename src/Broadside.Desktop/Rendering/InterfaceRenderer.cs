@@ -30,6 +30,7 @@ public sealed class InterfaceRenderer
     {
         public string Text = "";
         public float Size;
+        public float WrapWidth;
         public int LineCount;
         public int[] Starts = new int[4];
         public int[] Lengths = new int[4];
@@ -93,8 +94,11 @@ public sealed class InterfaceRenderer
             if (!ClipFor(e, out var clip)) continue;
             Use(batch, clip);
             var r = rect.ScreenRect;
-            if (hasImage) DrawImage(batch, image!, r);
-            if (hasText) DrawText(batch, text!, r);
+            // A button that cannot be pressed, and everything on it, is drawn dimmed.
+            float shade = Disabled(e) ? 0.5f : 1f;
+            if (hasImage) DrawImage(batch, image!, r, shade);
+            if (hasText) DrawText(batch, text!, r, shade);
+            if (scene.Ui.Focused is { } f && f.Entity == e) DrawFocus(batch, r);
         }
         if (_begun) batch.End();
         _begun = false;
@@ -141,10 +145,45 @@ public sealed class InterfaceRenderer
         _clip = clip;
     }
 
-    private void DrawImage(SpriteBatch batch, UiImage image, UiRect r)
+    private static bool Disabled(Entity e)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.Entity.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is UiButton b) return !b.Interactable;
+        }
+        return false;
+    }
+
+    private static Engine.Color Shade(Engine.Color c, float shade)
+        => shade >= 1f ? c : new Engine.Color(c.R * shade, c.G * shade, c.B * shade, c.A);
+
+    /// <summary>The focus of keys and gamepad: a bright frame around the button, with a dark edge on either side.</summary>
+    private void DrawFocus(SpriteBatch batch, UiRect r)
+    {
+        const float gap = 6f, width = 10f;
+        var dark = new XColor(20, 10, 2, 220);
+        // A slow glow, so the eye finds it at once.
+        float glow = 0.5f + 0.5f * MathF.Sin(_frame * 0.12f);
+        var bright = new XColor(255, (int)(200 + 50 * glow), (int)(60 + 150 * glow), 255);
+        Frame(batch, r.X - gap - width - 2, r.Y - gap - width - 2, r.Width + 2 * (gap + width + 2), r.Height + 2 * (gap + width + 2), width + 4, dark);
+        Frame(batch, r.X - gap - width, r.Y - gap - width, r.Width + 2 * (gap + width), r.Height + 2 * (gap + width), width, bright);
+    }
+
+    private void Frame(SpriteBatch batch, float x, float y, float w, float h, float t, XColor color)
+    {
+        var white = _textures.White;
+        batch.Draw(white, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w, t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x, y + h - t), null, color, 0f, XVector2.Zero, new XVector2(w, t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x, y + t), null, color, 0f, XVector2.Zero, new XVector2(t, h - 2 * t), SpriteEffects.None, 0f);
+        batch.Draw(white, new XVector2(x + w - t, y + t), null, color, 0f, XVector2.Zero, new XVector2(t, h - 2 * t), SpriteEffects.None, 0f);
+    }
+
+    private void DrawImage(SpriteBatch batch, UiImage image, UiRect r, float shade)
     {
         if (r.Width <= 0f || r.Height <= 0f) return;
-        var color = WorldRenderer.Premultiply(image.Color);
+        var color = WorldRenderer.Premultiply(Shade(image.Color, shade));
         if (color.A == 0) return;
         Texture2D? texture = image.Sprite == null ? _textures.White : _textures.Get(image.Sprite);
         if (texture == null) return;
@@ -165,6 +204,14 @@ public sealed class InterfaceRenderer
             y += (h - fh) * 0.5f;
             w = fw;
             h = fh;
+        }
+        // The entity's own turn (a fold-out arrow), about the picture's centre; the screen's y runs downwards.
+        float turn = image.Entity.Transform.Rotation;
+        if (turn != 0f)
+        {
+            batch.Draw(texture, new XVector2(x + w * 0.5f, y + h * 0.5f), null, color, -turn * (MathF.PI / 180f),
+                new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+            return;
         }
         batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
             new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
@@ -204,12 +251,12 @@ public sealed class InterfaceRenderer
         }
     }
 
-    private void DrawText(SpriteBatch batch, UiText text, UiRect r)
+    private void DrawText(SpriteBatch batch, UiText text, UiRect r, float shade)
     {
-        var color = WorldRenderer.Premultiply(text.Color);
+        var color = WorldRenderer.Premultiply(Shade(text.Color, shade));
         if (color.A == 0) return;
         var font = _fonts.GetFont(text.FontSize);
-        var layout = Layout(text, font);
+        var layout = Layout(text, font, text.Wrap ? r.Width : 0f);
 
         float total = layout.LineHeight * layout.LineCount;
         float y = r.Y + (r.Height - total) * 0.5f;
@@ -243,7 +290,7 @@ public sealed class InterfaceRenderer
     private static readonly float[] OutlineX = [1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f];
     private static readonly float[] OutlineY = [0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f];
 
-    private TextLayout Layout(UiText text, SpriteFontBase font)
+    private TextLayout Layout(UiText text, SpriteFontBase font, float wrapWidth)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -252,10 +299,11 @@ public sealed class InterfaceRenderer
         }
         layout.LastFrame = _frame;
         string s = text.Text;
-        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize) return layout;
+        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize && layout.WrapWidth == wrapWidth) return layout;
 
         layout.Text = s;
         layout.Size = text.FontSize;
+        layout.WrapWidth = wrapWidth;
         layout.LineHeight = font.LineHeight;
         layout.LineCount = 0;
         int start = 0;
@@ -264,19 +312,49 @@ public sealed class InterfaceRenderer
             if (i < s.Length && s[i] != '\n') continue;
             int end = i;
             if (end > start && s[end - 1] == '\r') end--;
-            int n = layout.LineCount++;
-            if (n == layout.Starts.Length)
-            {
-                Array.Resize(ref layout.Starts, n * 2);
-                Array.Resize(ref layout.Lengths, n * 2);
-                Array.Resize(ref layout.Widths, n * 2);
-            }
-            layout.Starts[n] = start;
-            layout.Lengths[n] = end - start;
-            layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+            if (wrapWidth > 0f) AddWrapped(layout, font, s, start, end, wrapWidth);
+            else AddLine(layout, font, s, start, end);
             start = i + 1;
         }
         return layout;
+    }
+
+    private static void AddLine(TextLayout layout, SpriteFontBase font, string s, int start, int end)
+    {
+        int n = layout.LineCount++;
+        if (n == layout.Starts.Length)
+        {
+            Array.Resize(ref layout.Starts, n * 2);
+            Array.Resize(ref layout.Lengths, n * 2);
+            Array.Resize(ref layout.Widths, n * 2);
+        }
+        layout.Starts[n] = start;
+        layout.Lengths[n] = end - start;
+        layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+    }
+
+    // Greedy breaking between words; a single word wider than the rectangle keeps a line of its own.
+    private static void AddWrapped(TextLayout layout, SpriteFontBase font, string s, int start, int end, float width)
+    {
+        while (true)
+        {
+            int lineEnd = end;
+            if (font.MeasureString(s.Substring(start, end - start)).X > width)
+            {
+                int fit = -1;
+                for (int k = start + 1; k < end; k++)
+                {
+                    if (s[k] != ' ') continue;
+                    if (font.MeasureString(s.Substring(start, k - start)).X > width) break;
+                    fit = k;
+                }
+                if (fit < 0) fit = s.IndexOf(' ', start + 1, end - start - 1);
+                if (fit > start) lineEnd = fit;
+            }
+            AddLine(layout, font, s, start, lineEnd);
+            if (lineEnd >= end) return;
+            start = lineEnd + 1;
+        }
     }
 
     /// <summary>Drops layouts of labels not drawn for a while (removed or long hidden), a few at a time.</summary>

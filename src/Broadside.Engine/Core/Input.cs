@@ -12,6 +12,16 @@ public enum InputAction
     Back,
     /// <summary>Enter or a gamepad's Start button.</summary>
     Confirm,
+    /// <summary>Menu focus: the arrow keys, a gamepad's d-pad or a push of its stick.</summary>
+    Up,
+    Down,
+    Left,
+    Right,
+    /// <summary>Tab and Shift+Tab: the next or the previous button in reading order.</summary>
+    Next,
+    Previous,
+    /// <summary>Presses the focused button: Enter or a gamepad's A button.</summary>
+    Submit,
 }
 
 /// <summary>
@@ -21,9 +31,11 @@ public enum InputAction
 public sealed class Input
 {
     private bool _pointerDown, _pointerWasDown;
-    private readonly bool[] _actionDown = new bool[4];
-    private readonly bool[] _actionPressed = new bool[4];
-    private readonly bool[] _actionQueued = new bool[4];
+    public const int ActionCount = (int)InputAction.Submit + 1;
+
+    private readonly bool[] _actionDown = new bool[ActionCount];
+    private readonly bool[] _actionPressed = new bool[ActionCount];
+    private readonly bool[] _actionQueued = new bool[ActionCount];
 
     public Vector2 PointerPosition { get; private set; }
     public bool PointerDown => _pointerDown;
@@ -39,8 +51,11 @@ public sealed class Input
 
     public bool IsDown(InputAction a) => _actionDown[(int)a];
 
-    /// <summary>The action went down during the frame being run.</summary>
+    /// <summary>The action went down during the frame being run (and nothing has taken the press yet).</summary>
     public bool WasPressed(InputAction a) => _actionPressed[(int)a];
+
+    /// <summary>Takes the press for the rest of the frame: a button that answered it leaves nothing for the rest.</summary>
+    public void Consume(InputAction a) => _actionPressed[(int)a] = false;
 
     // Host side ------------------------------------------------------------------
 

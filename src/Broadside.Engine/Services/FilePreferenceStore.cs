@@ -145,6 +145,38 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         return ms.ToArray();
     }
 
+    /// <summary>Name of the dated copy that erasing everything leaves beside the file.</summary>
+    public static string ErasedName(string path, DateTime now)
+    {
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = $"{path}.erased-{stamp}";
+        for (int i = 2; File.Exists(aside); i++) aside = $"{path}.erased-{stamp}-{i}";
+        return aside;
+    }
+
+    /// <summary>The erased profile stays beside the file as a dated copy, so an erase by mistake can be undone by hand.</summary>
+    protected override bool KeepAside()
+    {
+        string aside = ErasedName(FilePath, DateTime.Now);
+        try
+        {
+            // The copy holds what is in memory now: also the last changes a failed write may have left unsaved.
+            byte[] bytes = Serialize();
+            using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            _log($"Preferences: every value is erased; the erased profile is kept as {aside} (rename it to {FileName} to bring it back).");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"Preferences: the profile could not be copied to {aside} ({ex.Message}), so nothing was erased.");
+            return false;
+        }
+    }
+
     protected override void Persist()
     {
         string tmp = FilePath + ".tmp";

@@ -54,9 +54,14 @@ public abstract class PreferenceStoreBase : IPreferenceStore
     public void DeleteAll()
     {
         if (Values.Count == 0) return;
+        // A store that cannot keep the erased values aside keeps them, rather than lose them for good.
+        if (!KeepAside()) return;
         Values.Clear();
         Changed();
     }
+
+    /// <summary>Called before everything is erased; false stops the erasing.</summary>
+    protected virtual bool KeepAside() => true;
 
     public void Batch(Action writes)
     {

@@ -16,6 +16,7 @@ public sealed class UiSystem
     private float _dragStartOffset;
     private readonly List<Entity> _drawOrder = new();
     private readonly List<UiButton> _shortcutButtons = new();
+    private readonly List<UiButton> _reachable = new();
 
     internal UiSystem(Scene scene) => _scene = scene;
 
@@ -99,7 +100,11 @@ public sealed class UiSystem
                 {
                     _pressedButton = hit.GetComponentInParent<UiButton>();
                     if (_pressedButton is { Interactable: false }) _pressedButton = null;
-                    if (_pressedButton != null) _pressedButton.IsPressed = true;
+                    if (_pressedButton != null)
+                    {
+                        _pressedButton.IsPressed = true;
+                        if (_pressedButton.Focusable) Focused = _pressedButton;
+                    }
                     _dragScroll = hit.GetComponentInParent<ScrollArea>();
                     _dragStart = pointer;
                     _dragStartOffset = _dragScroll?.Offset ?? 0f;
@@ -142,7 +147,174 @@ public sealed class UiSystem
         }
 
         UpdateSticks(input, pointer);
-        Shortcuts(input);
+        bool submitted = UpdateFocus(input);
+        if (!submitted) Shortcuts(input);
+    }
+
+    // Focus ----------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The button that keys and a gamepad act on. When none has it, the reachable button with the highest
+    /// <see cref="UiButton.FocusPriority"/> (then the first in reading order) takes it; a button that is hidden,
+    /// not interactable or covered by another element loses it.
+    /// </summary>
+    public UiButton? Focused { get; private set; }
+
+    /// <summary>Moves the focus to a button (the pointer's press does the same).</summary>
+    public void Focus(UiButton? button) => Focused = button != null && Reachable(button) ? button : null;
+
+    /// <summary>True when the button is shown, interactable, focusable and not covered where it would be pressed.</summary>
+    public bool Reachable(UiButton b)
+    {
+        var e = b.Entity;
+        if (e == null || e.IsRemoved || !b.Focusable || !b.Interactable || !e.ActiveInHierarchy || e.Rect == null) return false;
+        // Inside a scroll view, the view itself must be uncovered; the button may lie outside the shown part.
+        var scroll = e.Transform.Parent?.Entity.GetComponentInParent<ScrollArea>();
+        if (scroll != null)
+        {
+            var view = scroll.Entity.Rect!.ScreenRect;
+            var top = HitTest(view.Center);
+            return top != null && top.GetComponentInParent<ScrollArea>() == scroll;
+        }
+        var hit = HitTest(e.Rect.ScreenRect.Center);
+        return hit != null && hit.GetComponentInParent<UiButton>() == b;
+    }
+
+    private bool UpdateFocus(Input input)
+    {
+        if (Focused != null && !Reachable(Focused)) Focused = null;
+        bool collected = false;
+        if (Focused == null)
+        {
+            // A panel that opens shows at once which button keys would press.
+            CollectReachable();
+            collected = true;
+            Focused = Default();
+            if (Focused == null) return false;
+            // Unless the pointer is scrolling this very frame: the wheel and the drag win.
+            if (input.ScrollDelta == 0f && _dragScroll == null) RevealFocused();
+        }
+        bool up = input.WasPressed(InputAction.Up), down = input.WasPressed(InputAction.Down);
+        bool left = input.WasPressed(InputAction.Left), right = input.WasPressed(InputAction.Right);
+        bool next = input.WasPressed(InputAction.Next), previous = input.WasPressed(InputAction.Previous);
+        bool submit = input.WasPressed(InputAction.Submit);
+        if (!up && !down && !left && !right && !next && !previous && !submit) return false;
+        if (!collected) CollectReachable();
+
+        if (next || previous)
+        {
+            int i = _reachable.IndexOf(Focused);
+            int n = _reachable.Count;
+            Focused = _reachable[((i + (next ? 1 : -1)) % n + n) % n];
+        }
+        else if (up || down || left || right)
+        {
+            var dir = new Vector2((right ? 1 : 0) - (left ? 1 : 0), (down ? 1 : 0) - (up ? 1 : 0));
+            var toward = Toward(Focused, dir);
+            if (toward != null) Focused = toward;
+            // Nothing further that way: an uncovered scroll view is scrolled instead, so a list without buttons can be read.
+            else if (dir.Y != 0 && UncoveredScroll() is { } view) view.Offset += dir.Y * view.WheelStep;
+        }
+        RevealFocused();
+
+        if (!submit) return false;
+        input.Consume(InputAction.Submit);
+        // The press that clicked the focused button clicks nothing else (Enter is also Confirm, A is also Fire).
+        input.Consume(InputAction.Confirm);
+        input.Consume(InputAction.Fire);
+        Focused.Click();
+        return true;
+    }
+
+    // Reachable buttons in reading order: top to bottom, then left to right.
+    private void CollectReachable()
+    {
+        _reachable.Clear();
+        var all = _scene.Entities;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var b = all[i].Rect != null ? all[i].GetComponent<UiButton>() : null;
+            if (b != null && Reachable(b)) _reachable.Add(b);
+        }
+        if (_reachable.Count > 1) _reachable.Sort(ReadingOrder.Instance);
+    }
+
+    private sealed class ReadingOrder : IComparer<UiButton>
+    {
+        public static readonly ReadingOrder Instance = new();
+
+        public int Compare(UiButton? a, UiButton? b)
+        {
+            var ra = a!.Entity.Rect!.ScreenRect.Center;
+            var rb = b!.Entity.Rect!.ScreenRect.Center;
+            // Buttons less than a few pixels apart in height count as one row.
+            if (MathF.Abs(ra.Y - rb.Y) > 8f) return ra.Y.CompareTo(rb.Y);
+            return ra.X.CompareTo(rb.X);
+        }
+    }
+
+    private UiButton? Default()
+    {
+        UiButton? best = null;
+        for (int i = 0; i < _reachable.Count; i++)
+            if (best == null || _reachable[i].FocusPriority > best.FocusPriority) best = _reachable[i];
+        return best;
+    }
+
+    /// <summary>The nearest reachable button in the direction, favouring those straight ahead.</summary>
+    private UiButton? Toward(UiButton from, Vector2 dir)
+    {
+        var c0 = from.Entity.Rect!.ScreenRect.Center;
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _reachable.Count; i++)
+        {
+            var b = _reachable[i];
+            if (b == from) continue;
+            var d = b.Entity.Rect!.ScreenRect.Center - c0;
+            float along = d.X * dir.X + d.Y * dir.Y;
+            if (along <= 1f) continue;
+            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only buttons within 60 degrees of the direction count.
+            if (across > along * 1.75f) continue;
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = b;
+            }
+        }
+        return best;
+    }
+
+    private ScrollArea? UncoveredScroll()
+    {
+        var all = _scene.Entities;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var scroll = all[i].Rect != null ? all[i].GetComponent<ScrollArea>() : null;
+            if (scroll == null || !all[i].ActiveInHierarchy) continue;
+            var top = HitTest(all[i].Rect!.ScreenRect.Center);
+            if (top != null && top.GetComponentInParent<ScrollArea>() == scroll) return scroll;
+        }
+        return null;
+    }
+
+    // A focused button inside a scroll view is scrolled into the shown part.
+    private void RevealFocused()
+    {
+        if (Focused == null) return;
+        var scroll = Focused.Entity.Transform.Parent?.Entity.GetComponentInParent<ScrollArea>();
+        if (scroll == null) return;
+        var view = scroll.Entity.Rect!.ScreenRect;
+        // The row holding the button (a child of the content, the view's first child) is shown whole.
+        var shown = Focused.Entity;
+        var content = scroll.Entity.Transform.Children.Count > 0 ? scroll.Entity.Transform.Children[0].Entity : null;
+        for (var e = Focused.Entity; e.Transform.Parent != null; e = e.Transform.Parent.Entity)
+            if (e.Transform.Parent.Entity == content && e.Rect != null) { shown = e; break; }
+        var r = shown.Rect!.ScreenRect;
+        if (r.Y < view.Y) scroll.Offset -= view.Y - r.Y;
+        else if (r.Bottom > view.Bottom) scroll.Offset += r.Bottom - view.Bottom;
     }
 
     private void UpdateSticks(Input input, Vector2 pointer)
@@ -170,7 +342,7 @@ public sealed class UiSystem
     private void Shortcuts(Input input)
     {
         bool any = false;
-        for (int a = 1; a < 4; a++) any |= input.WasPressed((InputAction)a);
+        for (int a = 1; a < Input.ActionCount; a++) any |= input.WasPressed((InputAction)a);
         if (!any) return;
         _shortcutButtons.Clear();
         var all = _scene.Entities;
@@ -180,6 +352,7 @@ public sealed class UiSystem
             if (b != null && b.Shortcut != InputAction.None && input.WasPressed(b.Shortcut) && all[i].ActiveInHierarchy)
                 _shortcutButtons.Add(b);
         }
-        foreach (var b in _shortcutButtons) b.Click();
+        foreach (var b in _shortcutButtons)
+            if (b.Click()) input.Consume(b.Shortcut);
     }
 }

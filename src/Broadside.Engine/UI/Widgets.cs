@@ -37,6 +37,9 @@ public sealed class UiText : Component
 
     /// <summary>A dark outline that keeps the text legible over the sea.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>Long lines break between words to fit the rectangle's width (the text itself is not changed).</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>A button: a press and release over it (or its shortcut action) calls the click listeners.</summary>
@@ -48,6 +51,12 @@ public sealed class UiButton : Component
 
     /// <summary>An input action that also clicks the button while it is shown.</summary>
     public InputAction Shortcut { get; set; }
+
+    /// <summary>Whether keys and a gamepad can move the focus onto it (false for controls used during play).</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Among the buttons that can take the focus when none has it, the highest priority takes it.</summary>
+    public int FocusPriority { get; set; }
 
     /// <summary>True while the pointer that pressed it is still down over it (for a pressed look).</summary>
     public bool IsPressed { get; internal set; }

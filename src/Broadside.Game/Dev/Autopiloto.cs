@@ -35,7 +35,7 @@ public sealed partial class Autopiloto
     public static readonly string[] Botin = { "Moneda", "Barril" };
 
     /// <summary>Tags of the ships to hunt.</summary>
-    public static readonly string[] Enemigos = { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas" };
+    public static readonly string[] Enemigos = { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas", "Cuchillas", "Serpiente", "BarcoFuego" };
 
     /// <summary>Sets the input for the next frame.</summary>
     public void Pilotar()
@@ -59,7 +59,7 @@ public sealed partial class Autopiloto
             var botin = Recoger ? MasCercano(scene, yo, Botin, out _, out _) : null;
             if (botin != null && _framesRecogiendo++ < MaxFramesRecogiendo)
             {
-                input.SetMoveAxis(Vector2.Normalize(botin.Value - yo));
+                input.SetMoveAxis(HaciaAlcanzable(yo, botin.Value, Vector2.Normalize(botin.Value - yo)));
                 return;
             }
             input.SetMoveAxis(Vector2.Zero);
@@ -70,6 +70,8 @@ public sealed partial class Autopiloto
             }
             return;
         }
+        // Rams and the serpent's coils come first, unless a broadside is already being laid.
+        if (Esquivar(scene, yo, input)) return;
         switch (_fase)
         {
             case Fase.Apuntar:
@@ -91,9 +93,9 @@ public sealed partial class Autopiloto
                 return;
         }
         var hacia = Vector2.Normalize(objetivo.Value - yo);
-        if (distancia > Alcance)
+        if (distancia > AlcanceContra(scene))
         {
-            input.SetMoveAxis(hacia);
+            input.SetMoveAxis(HaciaAlcanzable(yo, objetivo.Value, hacia));
             return;
         }
         if (jugador.tiempoDisparo <= 0)

@@ -3,6 +3,7 @@ using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Menus;
+using Broadside.Game.Meta;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 
@@ -39,7 +40,7 @@ public partial class Objetos : Behaviour
 
     public override void OnStart()
     {
-        string caption = Idioma.Texto(Controller.idioma, "Seleccionar", "Select");
+        string caption = Idioma.Texto(GameController.idioma, "Seleccionar", "Select");
         if (texto1 != null) texto1.Text = caption;
         if (texto2 != null) texto2.Text = caption;
         // The first showing draws a second time, as the chest always has, but the weights move only once

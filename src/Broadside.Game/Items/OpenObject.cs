@@ -1,4 +1,5 @@
 using Broadside.Engine;
+using Broadside.Game.Meta;
 using Broadside.Engine.UI;
 using Broadside.Game.Run;
 
@@ -32,7 +33,7 @@ public class OpenObject : Behaviour
         interfaz?.SetActive(true);
         if (sprInterfaz != null) sprInterfaz.Sprite = item.Imagen;
         if (stats != null) stats.Sprite = item.Stat;
-        string idioma = Controller.idioma;
+        string idioma = GameController.idioma;
         if (nombre != null) nombre.Text = item.Nombre(idioma);
         if (descr != null) descr.Text = Catalogo.Ajustar(item.Descripcion(idioma), caracteresLinea);
     }

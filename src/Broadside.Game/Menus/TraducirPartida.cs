@@ -1,6 +1,6 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
-using Broadside.Game.Run;
+using Broadside.Game.Meta;
 
 namespace Broadside.Game.Menus;
 
@@ -9,9 +9,8 @@ public class TraducirPartida : Behaviour
 {
     public UiText? victoria;
 
-    // The menu's language holder is not loaded in the map; both hold the system language.
     public override void OnStart()
     {
-        if (victoria != null) victoria.Text = Idioma.Texto(Controller.idioma, "Victoria", "Victory");
+        if (victoria != null) victoria.Text = Idioma.Texto(GameController.idioma, "Victoria", "Victory");
     }
 }

@@ -58,6 +58,8 @@ public partial class Controller
         }
         if (primero && mundo == 1) BarcoFantasma.barcoMuerto = false;
         else if (!primero && mundo == 1) BarcoHielo.barcoMuerto = false;
+        else if (primero) Serpiente.muerto = false;
+        else BarcoFuego.barcoMuerto = false;
         Spawn(plantilla, PosicionBoss);
         // Only a boss that came is announced: a world without one would show an empty scroll.
         BossTraducir.empezar = true;

@@ -47,6 +47,8 @@ public sealed class Oleaje : Behaviour
 public sealed class MusicaMar : Behaviour
 {
     public AudioSource? fuente;
+    // The menu plays its own tune only.
+    [OptionalReference]
     public AudioSource? fuenteJefe;
 
     public override void OnUpdate()

@@ -8,7 +8,7 @@ public static class Art
     public static readonly string[] ShipSuffixes =
         { "Default", "GoldenHill", "Lightning", "Seagull", "Seaweed", "Octopus", "Sunrise", "VioletStar", "Belladona", "Santisima" };
 
-    public static readonly string[] EnemySuffixes = { "Normal", "Rapido", "Vida", "Damage", "Dificil", "Luces", "Bombas" };
+    public static readonly string[] EnemySuffixes = { "Normal", "Rapido", "Vida", "Damage", "Dificil", "Luces", "Bombas", "Cuchillas", "Fuego" };
 
     /// <summary>The bosses' four looks go by the same names as an enemy variant's.</summary>
     public static readonly string[] BossSuffixes = { "Fantasma", "Hielo" };

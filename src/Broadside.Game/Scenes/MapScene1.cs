@@ -81,6 +81,8 @@ public static class MapScene1
         Ui.Image(fireEntity, Art.Bomba0).PreserveAspect = true;
         var fireButton = fireEntity.AddComponent<UiButton>();
         fireButton.Shortcut = InputAction.Fire;
+        // Controls used while sailing never take the menu focus, so Enter and A keep their own meaning.
+        fireButton.Focusable = false;
         var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.TextoFuego, 54, offset: new Vector2(0, 62));
 
         var bug = Ui.Node(scene, "BugVida", canvas, Ui.BottomCenter, new Vector2(0, -20), new Vector2(200, 50));
@@ -126,6 +128,9 @@ public static class MapScene1
         controller.barcoLuces = PlantillasEnemigos.BarcoLuces;
         controller.barcoBombas = PlantillasEnemigos.BarcoBombas;
         controller.barcoVeneno = PlantillasEnemigos.BarcoVeneno;
+        controller.barcoCuchilla = PlantillasMundo2.BarcoCuchilla;
+        controller.serpiente = PlantillasMundo2.Serpiente;
+        controller.barcoFuego = PlantillasMundo2.BarcoFuego;
         controller.barcoFantasma = PlantillasJefes.BarcoFantasma;
         controller.barcoHielo = PlantillasJefes.BarcoHielo;
         var musicaJefe = scene.CreateEntity("MusicaJefe").AddComponent<AudioSource>();

@@ -23,6 +23,7 @@ public static class PantallasMapa
         Ui.Image(pausaEntity, Art.BotonPausa).PreserveAspect = true;
         var pausaBtn = pausaEntity.AddComponent<UiButton>();
         pausaBtn.Shortcut = InputAction.Back;
+        pausaBtn.Focusable = false;
         var botonPausa = pausaEntity.AddComponent<BotonPausa>();
         pausaBtn.AddListener(botonPausa.Pausar);
 
@@ -35,6 +36,7 @@ public static class PantallasMapa
 
         var (resumeEntity, resumeBtn, _) = Ui.Button(scene, menuPanel, "Resume", "", Ui.BottomLeft, new Vector2(90, -70), new Vector2(400, 120), 48);
         resumeBtn.Shortcut = InputAction.Back;
+        resumeBtn.FocusPriority = 1;
         var resume = resumeEntity.AddComponent<ResumeGame>();
         resumeBtn.AddListener(resume.Resume);
 
@@ -54,6 +56,7 @@ public static class PantallasMapa
         var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);
         sigEntity.Tag = "BtnSiguiente";
         sigBtn.Shortcut = InputAction.Confirm;
+        sigBtn.Focusable = false;
         sigLabel.Entity.AddComponent<TextNextRound>();
         var continuar = sigEntity.AddComponent<BtnContinuar>();
         continuar.scriptController = controller;

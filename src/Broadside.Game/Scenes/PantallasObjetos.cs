@@ -109,6 +109,7 @@ public static class PantallasObjetos
         Ui.Image(botonTienda, ArtObjetos.BotonTienda).PreserveAspect = true;
         var abrir = botonTienda.AddComponent<UiButton>();
         abrir.Shortcut = InputAction.Confirm;
+        abrir.Focusable = false;
         var tienda = botonTienda.AddComponent<Tienda>();
         tienda.pausa = botonPausa;
         tienda.caracteresLinea = 28;

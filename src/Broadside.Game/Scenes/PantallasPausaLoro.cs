@@ -87,6 +87,7 @@ public static class PantallasPausaLoro
         var e = Ui.Node(scene, "BotonVudu", canvas, Ui.BottomRight, new Vector2(-195, -370), new Vector2(160, 160));
         Ui.Image(e, BotonVuduArt).PreserveAspect = true;
         var boton = e.AddComponent<UiButton>();
+        boton.Focusable = false;
         var vudu = e.AddComponent<Vudu>();
         vudu.expl = VuduEfecto;
         vudu.player = player;

@@ -62,6 +62,7 @@ public static class Plantillas
         var c = e.AddComponent<CircleCollider>();
         c.Radius = RadioBala;
         c.IsTrigger = true;
+        c.Layers = Capas.Disparo;
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Bala;
         sr.Order = OrdenBala;

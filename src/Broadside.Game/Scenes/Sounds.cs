@@ -13,6 +13,8 @@ public static class Sounds
     public const string Click = "click";
     public const string Purchase = "purchase";
     public const string Boss = "boss";
+    public const string Ram = "ram";
+    public const string Bite = "bite";
     public const string MusicMenu = "musicMenu";
     public const string MusicSea = "musicSea";
     public const string MusicBoss = "musicBoss";

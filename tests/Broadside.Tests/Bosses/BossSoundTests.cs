@@ -7,15 +7,8 @@ namespace Broadside.Tests.Bosses;
 
 public class BossSoundTests
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, byte[]>> Banco = new(SoundBank.CreateAll);
-
-    /// <summary>The clip's 16-bit little-endian PCM as samples.</summary>
-    private static short[] Muestras(byte[] pcm)
-    {
-        var s = new short[pcm.Length / 2];
-        for (int i = 0; i < s.Length; i++) s[i] = System.Buffers.Binary.BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(i * 2));
-        return s;
-    }
+    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> Banco =
+        new(() => SoundBank.CreateAll().ToDictionary(kv => kv.Key, kv => SoundBank.Samples(kv.Value)));
 
     [Fact]
     public void Every_clip_the_game_names_is_synthesised()
@@ -34,7 +27,7 @@ public class BossSoundTests
     [InlineData("musicBoss", 9.6, 9.6)]
     public void The_boss_clips_sound_for_their_length(string clip, double desde, double hasta)
     {
-        var s = Muestras(Banco.Value[clip]);
+        var s = Banco.Value[clip];
         double segundos = s.Length / (double)SoundBank.SampleRate;
         Assert.InRange(segundos, desde - 0.01, hasta + 0.01);
         Assert.True(s.Max(v => Math.Abs((int)v)) > 8000, "too quiet to hear");

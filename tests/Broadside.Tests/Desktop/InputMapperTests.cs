@@ -85,7 +85,8 @@ public class InputMapperTests
     [InlineData("", Buttons.A, true, false, false)]
     [InlineData("", Buttons.Back, false, true, false)]
     [InlineData("", Buttons.Start, false, false, true)]
-    [InlineData("", Buttons.B, false, false, false)]
+    // B is a second back button: it closes the panel on top.
+    [InlineData("", Buttons.B, false, true, false)]
     [InlineData("W A S D", (Buttons)0, false, false, false)]
     // Alt+Enter switches the screen mode and is no confirm.
     [InlineData("LeftAlt Enter", (Buttons)0, false, false, false)]
@@ -203,5 +204,59 @@ public class InputMapperTests
         mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(), Mouse(0, 0, false, 120), GamePadState.Default, NoTouch);
         input.BeginFrame();
         Assert.Equal(-2f, input.ScrollDelta);
+    }
+
+    [Theory]
+    [InlineData(Keys.Up, InputAction.Up)]
+    [InlineData(Keys.Down, InputAction.Down)]
+    [InlineData(Keys.Left, InputAction.Left)]
+    [InlineData(Keys.Right, InputAction.Right)]
+    [InlineData(Keys.Tab, InputAction.Next)]
+    [InlineData(Keys.Enter, InputAction.Submit)]
+    public void Arrows_Tab_and_Enter_step_and_press_the_menu_focus_once_per_key_press(Keys key, InputAction action)
+    {
+        var input = new Input();
+        var mapper = new InputMapper();
+        mapper.OnKeyDown(key);
+        mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(key), NoMouse, GamePadState.Default, NoTouch);
+        input.BeginFrame();
+        Assert.True(input.WasPressed(action));
+        // Held, or repeated by the keyboard, it does not step again.
+        mapper.OnKeyDown(key);
+        mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(key), NoMouse, GamePadState.Default, NoTouch);
+        input.BeginFrame();
+        Assert.False(input.WasPressed(action));
+    }
+
+    [Fact]
+    public void Shift_Tab_goes_back()
+    {
+        var input = new Input();
+        var mapper = new InputMapper();
+        mapper.OnKeyDown(Keys.LeftShift);
+        mapper.OnKeyDown(Keys.Tab);
+        mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(Keys.LeftShift, Keys.Tab), NoMouse, GamePadState.Default, NoTouch);
+        input.BeginFrame();
+        Assert.True(input.WasPressed(InputAction.Previous));
+        Assert.False(input.WasPressed(InputAction.Next));
+    }
+
+    [Theory]
+    [InlineData(Buttons.DPadUp, InputAction.Up)]
+    [InlineData(Buttons.DPadRight, InputAction.Right)]
+    [InlineData(Buttons.A, InputAction.Submit)]
+    public void The_d_pad_and_A_step_and_press_the_menu_focus_once_per_press(Buttons button, InputAction action)
+    {
+        var input = new Input();
+        var mapper = new InputMapper();
+        var pad = new GamePadState(new GamePadThumbSticks(), new GamePadTriggers(0, 0), new GamePadButtons(button),
+            new GamePadDPad(button == Buttons.DPadUp ? ButtonState.Pressed : ButtonState.Released, ButtonState.Released,
+                ButtonState.Released, button == Buttons.DPadRight ? ButtonState.Pressed : ButtonState.Released));
+        mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(), NoMouse, pad, NoTouch);
+        input.BeginFrame();
+        Assert.True(input.WasPressed(action));
+        mapper.Apply(input, Window, 1f, 1f, 0, new KeyboardState(), NoMouse, pad, NoTouch);
+        input.BeginFrame();
+        Assert.False(input.WasPressed(action));
     }
 }

@@ -292,4 +292,39 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal((2, 3, 4), (back.GetInt("a"), back.GetInt("b"), back.GetInt("c")));
         Assert.Single(_log);
     }
+
+    [Fact]
+    public void Erasing_everything_keeps_the_erased_profile_beside_the_file_as_a_dated_copy_that_opens_again()
+    {
+        var store = Open();
+        store.SetInt("Gemas", 40);
+        store.SetString("Logros", "AhcAAAAAAAA=");
+        store.DeleteAll();
+        Assert.False(store.HasKey("Gemas"));
+
+        string copy = Assert.Single(Directory.GetFiles(Folder), f => Path.GetFileName(f).StartsWith(FilePreferenceStore.FileName + ".erased-"));
+        Assert.Matches(@"\.erased-\d{8}-\d{6}$", copy);
+        Assert.Contains(_log, l => l.Contains(copy));
+        // The file itself is empty now; the copy, put back in its place, is the old profile.
+        Assert.Empty(Open() is PreferenceStoreBase b ? b.Snapshot() : throw new InvalidOperationException());
+        File.Move(copy, FilePath, overwrite: true);
+        var back = Open();
+        Assert.Equal(40, back.GetInt("Gemas"));
+        Assert.Equal("AhcAAAAAAAA=", back.GetString("Logros"));
+    }
+
+    [Fact]
+    public void When_no_copy_can_be_kept_nothing_is_erased()
+    {
+        var store = Open();
+        store.SetInt("Gemas", 40);
+        // Folders in the way of the copy's name for the next few seconds.
+        var now = DateTime.Now;
+        for (int i = 0; i < 5; i++)
+            Directory.CreateDirectory($"{FilePath}.erased-{now.AddSeconds(i).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}");
+        store.DeleteAll();
+        Assert.Equal(40, store.GetInt("Gemas"));
+        Assert.Equal(40, Open().GetInt("Gemas"));
+        Assert.Contains(_log, l => l.Contains("nothing was erased"));
+    }
 }

@@ -16,6 +16,8 @@ public class EstadoJuegoTests
         "Controller.pausa", "Controller.vuduReady", "Controller.temporizadorLogro",
         // Starting or continuing a game sets the bosses' dead flags; the banner's start-up clears its request.
         "BarcoFantasma.barcoMuerto", "BarcoHielo.barcoMuerto", "BossTraducir.empezar",
+        // The same for the second world's bosses, and no serpent segment lives when a map starts.
+        "Serpiente.muerto", "BarcoFuego.barcoMuerto", "SerpienteComponente.num",
     };
 
     private static readonly string[] NuevaPartida =
@@ -39,6 +41,7 @@ public class EstadoJuegoTests
         string s => s + "x",
         Vector2[] a => new Vector2[a.Length + 2],
         Entity?[] a => new Entity?[a.Length + 2],
+        bool[] a => new bool[a.Length + 2],
         _ => throw new InvalidOperationException("no other value for " + v),
     };
 

@@ -29,6 +29,8 @@ public sealed class Harness
         Ads = new InstantRewardedAds();
         Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads), seed);
         BroadsideGame.Register(Runtime);
+        // As the host does at start: both language holders.
+        BroadsideGame.SetLanguage(language);
         Scene = Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
     }
 

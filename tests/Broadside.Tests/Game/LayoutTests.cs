@@ -17,11 +17,11 @@ public class LayoutTests
         ["Scenes"] = "Run Player Items Enemies Persistence Meta Menus",
         ["Run"] = "Player Items Enemies Menus Persistence",
         ["Player"] = "Run Items Enemies Persistence",
-        ["Items"] = "Run Player Enemies Menus Persistence",
+        ["Items"] = "Run Player Enemies Menus Meta Persistence",
         ["Enemies"] = "Run Player Menus Persistence",
         ["Persistence"] = "Run Player Items",
         ["Meta"] = "Run Items Menus Persistence",
-        ["Menus"] = "Run Player Items Meta Persistence",
+        ["Menus"] = "Run Player Items Enemies Meta Persistence",
     };
 
     private static readonly Regex Uso = new(
@@ -80,6 +80,8 @@ public class LayoutTests
     private static readonly HashSet<string> EtiquetasYNombres = new(StringComparer.Ordinal)
     {
         "Money", "Ronda", "Vida", "Mundo",
+        // The Spanish caption of the achievements button and list.
+        "Logros",
         "GoldenHill", "Lightning", "Seagull", "Seaweed", "Octopus", "Sunrise", "VioletStar", "Belladona", "Santisima",
     };
 }

@@ -81,6 +81,23 @@ public class MuteTests
                 Controller.money = 5000;
                 return (p.H, Sounds.Purchase, () => Assert.True(p.Tienda.Compras[0].Entity.GetComponent<UiButton>()!.Click()));
             }
+            case "ram":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                var c = h.Scene.Spawn(PlantillasMundo2.BarcoCuchilla, new Vector3(8, 0, 0)).GetComponent<Cuchillas>()!;
+                return (h, Sounds.Ram, () => Assert.True(h.RunUntil(() => c.dado, 240)));
+            }
+            case "bite":
+            {
+                var h = Flota.Nueva(prefs: prefs);
+                var cabeza = h.Scene.Spawn(PlantillasMundo2.SerpienteComponente, new Vector3(6, 0, 0)).GetComponent<SerpienteComponente>()!;
+                var cola = h.Scene.Spawn(PlantillasMundo2.SerpienteComponente, new Vector3(6, 2, 0)).GetComponent<SerpienteComponente>()!;
+                (cabeza.comp_siguiente, cola.comp_anterior) = (cola.Entity, cabeza.Entity);
+                h.RunFrames(2);
+                // Lunging at once, fast enough to reach the hull.
+                (cabeza.maxTemp, cabeza.velocidad) = (0f, 10f);
+                return (h, Sounds.Bite, () => Assert.True(h.RunUntil(() => cabeza.dado, 240)));
+            }
             case "bossCannon":
             {
                 var h = Flota.Nueva(prefs: prefs);
@@ -109,7 +126,7 @@ public class MuteTests
     public static TheoryData<string, string> Casos()
     {
         var data = new TheoryData<string, string>();
-        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase", "bossCannon", "boss" })
+        foreach (string evento in new[] { "hit", "click", "cannon", "coin", "barrel", "blast", "enemyCannon", "purchase", "bossCannon", "boss", "ram", "bite" })
             foreach (string silencio in new[] { "", "stored", "button" })
                 data.Add(evento, silencio);
         return data;

@@ -1,4 +1,5 @@
 using Broadside.Engine.UI;
+using Broadside.Game;
 using Broadside.Game.Run;
 using Xunit;
 
@@ -129,19 +130,21 @@ public class ScreensTests
         Assert.InRange(max, 1.0f, 1.02f);
     }
 
-    [Fact]
-    public void Return_to_menu_starts_a_fresh_run_while_there_is_no_menu()
+    [Theory]
+    [InlineData("MenuPausa")]
+    [InlineData("Muerte")]
+    [InlineData("Victoria")]
+    public void Every_return_button_loads_the_main_menu_without_saving_the_run(string pantalla)
     {
         var h = new Harness();
         h.RunFrames(2);
-        Controller.money = 500;
         h.Controller.round = 4;
-        h.Scene.FindByName("MenuPausa")!.FindChild("Panel")!.FindChild("MainMenu")!.GetComponent<MainMenu>()!.Exit();
-        var old = h.Scene;
-        h.RunFrames(2);
-        Assert.NotSame(old, h.Scene);
-        Assert.Equal(1, h.Controller.round);
-        Assert.Equal(0, Controller.money);
-        Assert.Equal(2, h.Prefs.GetInt("NumPartidas"));
+        var boton = h.Scene.FindByName(pantalla)!.FindChild("Panel")!.FindChild("MainMenu")!.GetComponent<MainMenu>()!;
+        boton.Exit();
+        h.RunFrames(1);
+        Assert.Equal(BroadsideGame.MenuScene, h.Scene.Name);
+        Assert.Equal(0, h.Prefs.GetInt("PartidaGuardada"));
+        // The menu starts no run.
+        Assert.Equal(1, h.Prefs.GetInt("NumPartidas"));
     }
 }

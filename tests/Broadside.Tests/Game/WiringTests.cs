@@ -22,4 +22,14 @@ public class WiringTests
             _out.WriteLine("Known gaps, still to be built: " + string.Join(", ", BroadsideGame.HuecosConocidos.Order()));
         Assert.True(report.Count == 0, string.Join("\n", report));
     }
+
+    [Fact]
+    public void Every_registered_scene_leaves_nothing_unwired()
+    {
+        var h = new Harness();
+        var report = h.Runtime.Scenes.RegisteredNames
+            .SelectMany(n => h.Runtime.Scenes.CheckWiring(n, BroadsideGame.HuecosConocidos).Select(l => n + ": " + l))
+            .ToList();
+        Assert.True(report.Count == 0, string.Join("\n", report));
+    }
 }

@@ -61,7 +61,8 @@ public class ArtCacheTests : IClassFixture<FilledArtCache>
     {
         var env = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cacheHome, ["BROADSIDE_PROFILE"] = "1" };
         if (assets != null) env["BROADSIDE_ASSETS"] = assets;
-        var run = DesktopProgram.Run(["--windowed", "--seed", "1", .. args], env);
+        // Straight onto the sea of world 1 (the hearts, the sea and the veil are what the tests look at).
+        var run = DesktopProgram.Run(["--windowed", "--world", "1", "--seed", "1", .. args], env);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         return run;
     }

@@ -59,6 +59,7 @@ public static class DesktopProgram
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = config;
         info.Environment["XDG_CACHE_HOME"] = cache;
+        info.Environment["BROADSIDE_REMINDER"] = "0";
         info.Environment.Remove("BROADSIDE_ASSETS");
         info.Environment.Remove("BROADSIDE_PROFILE");
         if (environment != null)

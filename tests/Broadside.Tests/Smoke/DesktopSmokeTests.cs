@@ -53,7 +53,7 @@ public class DesktopSmokeTests
         string shot = Path.Combine(folder, "map.png");
         try
         {
-            var run = DesktopProgram.Run(["--windowed", "--frames", "120", "--screenshot", shot, "--seed", "1"]);
+            var run = DesktopProgram.Run(["--windowed", "--world", "1", "--frames", "120", "--screenshot", shot, "--seed", "1"]);
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
             Assert.True(File.Exists(shot), $"no screenshot was written\n{run.Output}");
 

@@ -1,0 +1,302 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// The fire ship, second boss of the second world: sails and circles like a standard ship but with 2000 life and
+/// fast shots, cycling three volleys of aimed pairs: four giant shots that burst, six ordinary ones in quick
+/// succession, four burst shots.
+/// </summary>
+public class BarcoFuego : Behaviour
+{
+    public const int VidaInicial = 2000;
+    public const float BalaVelocidad = 12f;
+    public const float IntervaloVolea = 2f, IntervaloOrdinario = 0.5f, IntervaloRafaga = 1f;
+    public const int DisparosGigante = 4, DisparosOrdinario = 6, DisparosRafaga = 4;
+
+    public int tipoDisparo;
+    /// <summary>No fire ship is alive. True until the controller spawns one; true again at its death.</summary>
+    public static bool barcoMuerto = true;
+    public int vida;
+    public int vidaMax;
+    public float velocidad;
+    public float tiempoDisparo;
+    public float temporizadorMuerte;
+    public int daño;
+    public bool muerto;
+    public float balaVelocidad;
+    [FilledByHooks]
+    public Transform? indicador;
+    [FilledByHooks]
+    public Body? rb2d;
+    [FilledByHooks]
+    public AudioSource? disparoSound;
+    [FilledByHooks]
+    public SpriteRenderer? spriteRenderer;
+    public float timerRoot;
+    public float timerPoisoned;
+    public bool poisoned;
+    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    [FilledByHooks]
+    public Entity? player;
+    [FilledByHooks]
+    public Jugador? scriptPlayer;
+    public float velocidadAnterior;
+    public float timerAux;
+    public float distancia;
+    public float timer;
+    public Vector2 distanceVector;
+    public float angulo;
+    public float probabilidad;
+    public float modulo;
+    public Vector2 direccion;
+    public int contAtaque;
+    public Template? money, heal;
+    public Template? bala;
+    public Template? balaRafaga;
+    public Template? balaGigante;
+    public Template? explosion;
+    public Template? explosionPoison;
+
+    public override void OnCreate()
+    {
+        rb2d = Entity.GetComponent<Body>();
+        disparoSound = Entity.GetComponent<AudioSource>();
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        player = FindWithTag("Player");
+        scriptPlayer = player?.GetComponent<Jugador>();
+        indicador = Indicadores.Tomar(Entity, soltar: true);
+    }
+
+    public override void OnStart()
+    {
+        tipoDisparo = 0;
+        Controller.boss2Muerto = false;
+        timer = 0;
+        contAtaque = 0;
+        timerAux = 0;
+        muerto = poisoned = false;
+        temporizadorMuerte = Enemy.DemoraMuerte;
+        velocidad = velocidadAnterior = Enemy.VelocidadBase;
+        balaVelocidad = BalaVelocidad;
+        vida = vidaMax = VidaInicial;
+        tiempoDisparo = IntervaloVolea;
+        timerPoisoned = Controller.secondsPoison;
+    }
+
+    public override void OnUpdate()
+    {
+        Indicador();
+        if (disparoSound != null) disparoSound.Enabled = Controller.muteGame == 0;
+        if (rb2d == null) return;
+        if (Controller.pausa)
+        {
+            rb2d.Velocity = Vector2.Zero;
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (timerRoot > 0)
+        {
+            velocidad = 0;
+            timerRoot -= dt;
+        }
+        else
+        {
+            velocidad = velocidadAnterior;
+        }
+
+        if (poisoned && !muerto) Veneno(dt);
+        if (!muerto) Navegar(dt);
+        if (muerto) Hundimiento(dt);
+    }
+
+    private void Veneno(float dt)
+    {
+        timerPoisoned -= dt;
+        if (timerPoisoned <= 0)
+        {
+            poisoned = false;
+            timerAux = 0;
+            timerPoisoned = Controller.secondsPoison;
+            return;
+        }
+        timerAux += dt;
+        if (timerAux < 1f) return;
+        timerAux = 0;
+        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
+        vida -= scriptPlayer?.poisonDamage ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto)
+        {
+            Hundir();
+            // Sunk by poison, the round may end during the wreck's delay.
+            barcoMuerto = true;
+            Controller.boss2Muerto = true;
+        }
+    }
+
+    private void Navegar(float dt)
+    {
+        if (!Entity.Exists(player)) return;
+        var p = player!.Transform.Position;
+        var e = Transform.Position;
+        distancia = Vector3.Distance(p, e);
+
+        if (distancia > Enemy.Alcance)
+        {
+            // Out of range the clock restarts, but the volley and its count stand.
+            timer = 0;
+            distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
+            modulo = distanceVector.Length();
+            if (modulo > 0f) distanceVector /= modulo;
+            rb2d!.Velocity = distanceVector * velocidad;
+            return;
+        }
+
+        if (!Controller.vuduFear)
+        {
+            if (timer >= tiempoDisparo)
+            {
+                Disparar();
+                timer = 0;
+            }
+            else
+            {
+                timer += dt;
+            }
+        }
+
+        distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
+        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
+        Transform.Rotation = angulo + 90f;
+        direccion = new Vector2(-distanceVector.Y, distanceVector.X);
+        modulo = direccion.Length();
+        if (modulo > 0f) direccion /= modulo;
+        rb2d!.Velocity = direccion * velocidad;
+    }
+
+    private void Hundimiento(float dt)
+    {
+        rb2d!.Velocity = Vector2.Zero;
+        temporizadorMuerte -= dt;
+        if (temporizadorMuerte > 0) return;
+        probabilidad = Random.Range(0f, 100f);
+        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
+        if (indicador != null) Remove(indicador.Entity);
+        Remove(Entity);
+        barcoMuerto = true;
+        Controller.boss2Muerto = true;
+    }
+
+    /// <summary>Fires one pair of the current volley's shot and moves the volley on.</summary>
+    public void Disparar()
+    {
+        disparoSound?.Play();
+        var plantilla = tipoDisparo switch { 0 => balaGigante, 1 => bala, 2 => balaRafaga, _ => null };
+        if (plantilla != null)
+        {
+            var pos = Transform.Position;
+            var delante = Spawn(plantilla, pos);
+            var detras = Spawn(plantilla, pos);
+            // Aimed from last frame's vector to the player, led by twice the player's steering.
+            var mira = distanceVector + 2f * (scriptPlayer?.direccion ?? Vector2.Zero);
+            float largo = mira.Length();
+            var unidad = largo > 0f ? mira / largo : Vector2.Zero;
+            if (delante.Body != null) delante.Body.Velocity = unidad * balaVelocidad;
+            if (detras.Body != null) detras.Body.Velocity = -unidad * balaVelocidad;
+        }
+
+        switch (tipoDisparo)
+        {
+            case 0:
+                contAtaque++;
+                if (contAtaque == DisparosGigante)
+                {
+                    contAtaque = 0;
+                    tipoDisparo = 1;
+                }
+                break;
+            case 1:
+                tiempoDisparo = IntervaloOrdinario;
+                contAtaque++;
+                if (contAtaque == DisparosOrdinario)
+                {
+                    tiempoDisparo = IntervaloVolea;
+                    contAtaque = 0;
+                    tipoDisparo = 2;
+                }
+                break;
+            case 2:
+                tiempoDisparo = IntervaloRafaga;
+                contAtaque++;
+                if (contAtaque == DisparosRafaga)
+                {
+                    contAtaque = 0;
+                    tiempoDisparo = IntervaloVolea;
+                    tipoDisparo = 0;
+                }
+                break;
+        }
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var otro = other.Entity;
+        // Never invulnerable: every shot that touches it counts.
+        if (otro.Tag != "Bala" || otro.RemovalPending) return;
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) Spawn(explosion, otro.Transform.Position);
+        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+
+        if (Controller.secondsRoot > 0)
+        {
+            if (velocidad > 0) velocidadAnterior = velocidad;
+            timerRoot = Controller.secondsRoot;
+        }
+
+        Controller.damaged += 1;
+        vida -= scriptPlayer?.daño ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto) Hundir();
+    }
+
+    private void Hundir()
+    {
+        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        muerto = true;
+    }
+
+    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
+
+    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
+
+    public int getVida() => vida;
+    public int getVidaMax() => vidaMax;
+    public float getVelocidad() => velocidad;
+    public float getTiempoDisparo() => tiempoDisparo;
+    public float getTemporizadorMuerte() => temporizadorMuerte;
+    public int getDaño() => daño;
+    public bool getMuerte() => muerto;
+    public float getBalaVelocidad() => balaVelocidad;
+    public bool getPoisoned() => poisoned;
+    public void setVida(int aux) => vida = aux;
+    public void setVidaMax(int aux) => vidaMax = aux;
+    public void setVelocidad(float aux) => velocidad = aux;
+    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
+    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
+    public void setDaño(int aux) => daño = aux;
+    public void setMuerte(bool aux) => muerto = aux;
+    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
+    public void setPoisoned(bool aux) => poisoned = aux;
+}

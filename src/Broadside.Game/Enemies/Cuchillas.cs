@@ -1,0 +1,266 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Game.Player;
+using Broadside.Game.Run;
+
+namespace Broadside.Game.Enemies;
+
+/// <summary>
+/// The blade ship: never fires, rams. Chases the player a little faster than it sails, coasts on its heading for
+/// two seconds once close, then backs off beyond 14 units and comes again. A ram costs the player 20 life even
+/// through invulnerability; the voodoo fear only makes it retreat.
+/// </summary>
+public class Cuchillas : Behaviour
+{
+    public const int VidaInicial = 100;
+    public const float DistanciaCosteo = 5f, DistanciaSprint = 6f, DistanciaRetirada = 14f;
+    public const float TiempoCosteo = 2f;
+    public const int DañoEmbestida = 20;
+
+    [FilledByHooks]
+    public Entity? player;
+    [FilledByHooks]
+    public Jugador? scriptplayer;
+    [FilledByHooks]
+    public Body? rb2d;
+    public bool atacar;
+    public float velocidad;
+    public float temporizadorMuerte;
+    public float temp;
+    public bool persiguiendo;
+    public bool dado;
+    public Template? explosion;
+    public Template? explosionPoison;
+    public Template? money, heal;
+    public Vector2 direccion;
+    public int vida;
+    [FilledByHooks]
+    public Controller? scriptController;
+    [FilledByHooks]
+    public Entity? controller;
+    public bool muerto;
+    public float timerRoot;
+    public bool rooteado;
+    public bool poisoned;
+    public float timerPoisoned;
+    [FilledByHooks]
+    public Transform? indicador;
+    public float timerAux;
+    [FilledByHooks]
+    public SpriteRenderer? spriteRenderer;
+    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
+    /// <summary>The crunch of a ram (a sound the host adds; none in the original game).</summary>
+    [FilledByHooks]
+    public AudioSource? embestidaSound;
+
+    public override void OnCreate()
+    {
+        player = FindWithTag("Player");
+        rb2d = Entity.GetComponent<Body>();
+        scriptplayer = player?.GetComponent<Jugador>();
+        controller = FindWithTag("GameController");
+        scriptController = controller?.GetComponent<Controller>();
+        // The marker stays a child: it is carried along between frames.
+        indicador = Indicadores.Tomar(Entity, soltar: false);
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        embestidaSound = Entity.GetComponent<AudioSource>();
+    }
+
+    public override void OnStart()
+    {
+        atacar = true;
+        persiguiendo = true;
+        dado = false;
+        muerto = rooteado = poisoned = false;
+        vida = VidaInicial;
+        velocidad = (scriptplayer?.velocidad ?? 0f) + 1f;
+        temporizadorMuerte = Enemy.DemoraMuerte;
+        temp = 0;
+        timerPoisoned = Controller.secondsPoison;
+    }
+
+    public override void OnUpdate()
+    {
+        Indicador();
+        if (rb2d == null) return;
+        if (Controller.pausa)
+        {
+            rb2d.Velocity = Vector2.Zero;
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (muerto)
+        {
+            Hundimiento(dt);
+            return;
+        }
+
+        if (timerRoot > 0)
+        {
+            velocidad = 0;
+            timerRoot -= dt;
+        }
+        else
+        {
+            rooteado = false;
+        }
+
+        if (poisoned) Veneno(dt);
+        if (!Entity.Exists(player)) return;
+
+        if (!atacar || Controller.vuduFear) Retirada();
+        else Ataque(dt);
+    }
+
+    private void Hundimiento(float dt)
+    {
+        rb2d!.Velocity = Vector2.Zero;
+        temporizadorMuerte -= dt;
+        if (temporizadorMuerte > 0) return;
+        Controller.killCount += 1;
+        Enemy.SoltarBotin(Scene, Random.Range(0f, 100f), money, heal, Transform.Position);
+        if (indicador != null) Remove(indicador.Entity);
+        Remove(Entity);
+    }
+
+    private void Veneno(float dt)
+    {
+        timerPoisoned -= dt;
+        if (timerPoisoned <= 0)
+        {
+            poisoned = false;
+            timerAux = 0;
+            timerPoisoned = Controller.secondsPoison;
+            return;
+        }
+        timerAux += dt;
+        if (timerAux < 1f) return;
+        timerAux = 0;
+        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
+        vida -= scriptplayer?.poisonDamage ?? 0;
+        cambiarSprites();
+        // The ship still moves this frame; the wreck's delay starts on the next.
+        if (vida <= 0 && !muerto) Hundir();
+    }
+
+    private Vector2 HaciaJugador(out float distancia)
+    {
+        var p = player!.Transform.Position;
+        var e = Transform.Position;
+        var d = new Vector2(p.X - e.X, p.Y - e.Y);
+        distancia = d.Length();
+        return distancia > 0f ? d / distancia : Vector2.Zero;
+    }
+
+    private void Retirada()
+    {
+        direccion = HaciaJugador(out _);
+        float angulo = MathF.Atan2(direccion.Y, direccion.X) * 57.29578f;
+        // After a ram it backs off still facing the player; otherwise it turns its stern.
+        Transform.Rotation = dado ? angulo : angulo - 180f;
+        if (rooteado) velocidad = 0;
+        rb2d!.Velocity = -direccion * velocidad;
+        if (Distancia() > DistanciaRetirada)
+        {
+            atacar = true;
+            persiguiendo = true;
+            temp = 0;
+        }
+    }
+
+    private float Distancia()
+    {
+        var p = player!.Transform.Position;
+        var e = Transform.Position;
+        return new Vector2(p.X - e.X, p.Y - e.Y).Length();
+    }
+
+    private void Ataque(float dt)
+    {
+        var d = HaciaJugador(out float distancia);
+        if (distancia > DistanciaCosteo && persiguiendo)
+        {
+            Transform.Rotation = MathF.Atan2(d.Y, d.X) * 57.29578f;
+            if (!rooteado)
+            {
+                float vj = scriptplayer?.velocidad ?? 0f;
+                velocidad = distancia > DistanciaSprint ? vj + 1f : vj + 3f;
+            }
+            rb2d!.Velocity = d * velocidad;
+            return;
+        }
+
+        // Coasting: the ship runs on along its last heading for the full two seconds.
+        persiguiendo = false;
+        temp += dt;
+        if (temp > TiempoCosteo)
+        {
+            temp = 0;
+            atacar = false;
+            dado = false;
+        }
+    }
+
+    public override void OnContactBegin(Collider other)
+    {
+        var otro = other.Entity;
+        if (otro.Tag != "Player" || muerto) return;
+        atacar = false;
+        dado = true;
+        temp = 0;
+        var a = Transform.Position;
+        var b = otro.Transform.Position;
+        if (explosion != null) Spawn(explosion, (a + b) * 0.5f);
+        if (embestidaSound != null && Controller.muteGame == 0) embestidaSound.Play();
+
+        // Hull against hull: the player's invulnerability is not asked.
+        var j = otro.GetComponent<Jugador>() ?? scriptplayer;
+        if (j == null) return;
+        j.vida -= DañoEmbestida;
+        Controller.daño = true;
+        scriptController?.ActualizarVida();
+        j.comprobarMuerto();
+    }
+
+    public override void OnTriggerBegin(Collider other)
+    {
+        var otro = other.Entity;
+        if (otro.Tag != "Bala" || otro.RemovalPending) return;
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) Spawn(explosion, otro.Transform.Position);
+        if (scriptplayer != null && scriptplayer.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+
+        if (Controller.secondsRoot > 0)
+        {
+            rooteado = true;
+            timerRoot = Controller.secondsRoot;
+        }
+
+        Controller.damaged += 1;
+        vida -= scriptplayer?.daño ?? 0;
+        cambiarSprites();
+        if (vida <= 0 && !muerto) Hundir();
+    }
+
+    private void Hundir()
+    {
+        Controller.money += (long)Jugador.valorDinero * Jugador.modDinero;
+        Controller.maximo -= 1;
+        muerto = true;
+    }
+
+    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
+
+    public void cambiarSprites()
+    {
+        if (spriteRenderer != null) spriteRenderer.Sprite = Aspectos.ElegirCuchillas(vida, sprFull, sprTocado, sprJodido, sprMuerto);
+    }
+}

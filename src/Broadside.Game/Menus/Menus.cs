@@ -1,0 +1,239 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Broadside.Engine;
+using Broadside.Engine.Physics;
+using Broadside.Engine.UI;
+using Broadside.Game.Enemies;
+using Broadside.Game.Meta;
+using Broadside.Game.Persistence;
+
+namespace Broadside.Game.Menus;
+
+/// <summary>Play: the continue dialog for the ship the saved run was played with, else the world choice.</summary>
+public class BtnPlay : Behaviour
+{
+    public Entity? interfaz, mundos;
+    public UiButton? mundo2;
+
+    public void Jugar()
+    {
+        var prefs = Services.Preferences;
+        if (mundo2 != null) mundo2.Interactable = prefs.GetInt(Claves.Mundo2, 0) == 1;
+        if (prefs.GetInt(Claves.BarcoGuardado, 0) == CambiarBarco.tipoBarco && prefs.GetInt(Claves.PartidaGuardada, 0) == 1)
+        {
+            BarcoFantasma.barcoMuerto = true;
+            interfaz?.SetActive(true);
+        }
+        else
+        {
+            mundos?.SetActive(true);
+        }
+    }
+}
+
+/// <summary>New game: the world choice, then a new run of the chosen world after the loading panel.</summary>
+public class New : Behaviour
+{
+    public const float EsperaCarga = 4f;
+
+    public Entity? carga, mundos;
+
+    public void Jugar() => mundos?.SetActive(true);
+
+    public void JugarMundo1() => Mundo(1);
+    public void JugarMundo2() => Mundo(2);
+    public void JugarMundo3() => Mundo(3);
+
+    private void Mundo(int mundo)
+    {
+        Services.Preferences.SetInt(Claves.Mundo, mundo);
+        StartRoutine(Cargar());
+    }
+
+    private IEnumerator Cargar()
+    {
+        carga?.SetActive(true);
+        BarcoFantasma.barcoMuerto = true;
+        yield return new WaitSeconds(EsperaCarga);
+        var prefs = Services.Preferences;
+        prefs.Batch(() =>
+        {
+            prefs.SetInt(Claves.CargarPartida, 0);
+            prefs.SetInt(Claves.TipoBarco, CambiarBarco.tipoBarco);
+        });
+        Runtime.Scenes.Load(BroadsideGame.MapScene);
+    }
+}
+
+/// <summary>Continue: the saved run, after the loading panel.</summary>
+public class Load : Behaviour
+{
+    public Entity? carga;
+
+    public void Jugar() => StartRoutine(Cargar());
+
+    private IEnumerator Cargar()
+    {
+        carga?.SetActive(true);
+        yield return new WaitSeconds(New.EsperaCarga);
+        Services.Preferences.SetInt(Claves.CargarPartida, 1);
+        Runtime.Scenes.Load(BroadsideGame.MapScene);
+    }
+}
+
+/// <summary>The exit question's quit button.</summary>
+public class Salir : Behaviour
+{
+    public UiText? texto, mensaje;
+
+    public override void OnStart()
+    {
+        string idioma = GameController.idioma;
+        if (texto != null) texto.Text = Idioma.Texto(idioma, "Salir", "Exit");
+        if (mensaje != null) mensaje.Text = Idioma.Texto(idioma, "¿Salir del juego?", "Exit game?");
+    }
+
+    public void SalirDelJuego() => Services.Application.Quit();
+}
+
+/// <summary>A back button: shows one panel, hides another.</summary>
+public class Atras : Behaviour
+{
+    public UiText? texto;
+    public Entity? interfaz, interfaz1;
+
+    public override void OnStart()
+    {
+        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Atras", "Back");
+    }
+
+    public void Cerrar()
+    {
+        interfaz1?.SetActive(true);
+        interfaz?.SetActive(false);
+    }
+}
+
+/// <summary>The rating prompt: opens the game's page, and the prompt is not offered again.</summary>
+public class Valorar : Behaviour
+{
+    /// <summary>The page of the rating button, a build setting (empty when the build names none).</summary>
+    internal static string pagina = PaginaDeCompilacion();
+
+    public UiText? titulo, valoracion;
+
+    public override void OnStart()
+    {
+        string idioma = GameController.idioma;
+        if (titulo != null) titulo.Text = Idioma.Texto(idioma, "¡Apóyanos valorando positivamente el juego!", "Please support us by rating the game positively!");
+        if (valoracion != null) valoracion.Text = Idioma.Texto(idioma, "Valorar", "Rate");
+    }
+
+    public void ValorarJuego()
+    {
+        PrefsX.SetBool(Services.Preferences, Claves.Valorado, true);
+        if (string.IsNullOrWhiteSpace(pagina))
+        {
+            Services.Application.Log("Rating: this build names no page to open (build setting BroadsideRatingPage); the prompt will not be shown again.");
+            return;
+        }
+        Services.Application.OpenUrl(pagina);
+    }
+
+    public static string PaginaDeCompilacion()
+    {
+        foreach (var a in typeof(Valorar).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+            if (a.Key == "BroadsideRatingPage") return a.Value ?? "";
+        return "";
+    }
+}
+
+/// <summary>Erase all data: asks first; the store keeps the erased profile aside, then the program quits.</summary>
+public class BorrarDatos : Behaviour
+{
+    public Entity? pregunta, interfaz;
+    public UiText? texto, mensaje, detalle, confirmar;
+
+    public override void OnStart()
+    {
+        string idioma = GameController.idioma;
+        if (texto != null) texto.Text = Idioma.Texto(idioma, "Borrar datos", "Erase data");
+        if (mensaje != null) mensaje.Text = Idioma.Texto(idioma, "¿Borrar todos los datos?", "Erase all data?");
+        if (detalle != null)
+            detalle.Text = Idioma.Texto(idioma,
+                "Se perderán las gemas, los barcos, los logros y la partida guardada.\nSe guarda una copia junto al archivo de preferencias.",
+                "Gems, ships, achievements and the saved run will be lost.\nA copy is kept beside the preferences file.");
+        if (confirmar != null) confirmar.Text = Idioma.Texto(idioma, "Borrar", "Erase");
+    }
+
+    public void Preguntar()
+    {
+        interfaz?.SetActive(false);
+        pregunta?.SetActive(true);
+    }
+
+    public void Borrar()
+    {
+        Services.Preferences.DeleteAll();
+        Services.Application.Quit();
+    }
+}
+
+/// <summary>The click of the menu's buttons, silenced by the profile's mute flag.</summary>
+public class SonidoClickMenu : Behaviour
+{
+    private AudioSource? _fuente;
+
+    public override void OnCreate()
+    {
+        _fuente = Entity.GetComponent<AudioSource>();
+        Scene.Ui.Clicked += Sonar;
+    }
+
+    private void Sonar(UiButton _)
+    {
+        if (GameController.muted == 0) _fuente?.Play();
+    }
+}
+
+/// <summary>The menu's mute button.</summary>
+public class BtnMute : Behaviour
+{
+    public void Mutear()
+    {
+        GameController.muted = GameController.muted == 0 ? 1 : 0;
+        Services.Preferences.SetInt(Claves.Muted, GameController.muted);
+    }
+}
+
+/// <summary>The decorative ship sailing back and forth across the menu.</summary>
+public class BarcoPlayer : Behaviour
+{
+    public const float Limite = 11f, Velocidad = 5f;
+
+    [FilledByHooks] public Body? rb2d;
+    public Vector2 direccion;
+    public bool der;
+
+    public override void OnCreate() => rb2d = Entity.GetComponent<Body>();
+
+    public override void OnStart() => der = true;
+
+    public override void OnUpdate()
+    {
+        var t = Entity.Transform;
+        if (t.Position.X > Limite)
+        {
+            der = false;
+            t.Rotation = 180f;
+        }
+        else if (t.Position.X < -Limite)
+        {
+            der = true;
+            t.Rotation = 0f;
+        }
+        direccion = der ? new Vector2(1, 0) : new Vector2(-1, 0);
+        if (rb2d != null) rb2d.Velocity = direccion * Velocidad;
+    }
+}

@@ -1,0 +1,86 @@
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using Broadside.Game.Meta;
+
+namespace Broadside.Game.Menus;
+
+/// <summary>The menu's labels.</summary>
+public class TraducirMenu : Behaviour
+{
+    public UiText? logros, mundo1, mundo2, mundo3, cargando, cargar, nuevo;
+    // Labels of the free-gems button, the compendium and the roster, which come with those panels.
+    [OptionalReference] public UiText? gratis, wiki, barco, desbloquear, seleccionar, stats;
+
+    public override void OnStart()
+    {
+        bool es = Idioma.EsEspañol(GameController.idioma);
+        Poner(logros, es ? "Logros" : "Achievements");
+        Poner(gratis, es ? "Gratis" : "Free");
+        Poner(wiki, es ? "Los objetos que obtengas irán apareciendo aqui" : "Items");
+        Poner(mundo1, es ? "Mundo 1" : "World 1");
+        Poner(mundo2, es ? "Mundo 2" : "World 2");
+        Poner(mundo3, es ? "Proximamente" : "Coming \nSoon");
+        Poner(cargando, es ? "Cargando..." : "Loading...");
+        Poner(cargar, es ? "Cargar" : "Load");
+        Poner(nuevo, es ? "Nuevo" : "New");
+        Poner(barco, es ? "Seleccione un barco" : "Select a ship");
+        Poner(desbloquear, es ? "Desbloquear" : "Unlock");
+        Poner(seleccionar, es ? "Seleccionar" : "Select");
+        Poner(stats, es
+            ? "Vida \n\nDaño \n\nVelocidad \n\nVel.Ataque \n\nVel.Bala"
+            : "Life \n\nDamage \n\nSpeed \n\nFire Rate \n\nBull.Speed");
+    }
+
+    private static void Poner(UiText? label, string texto)
+    {
+        if (label != null) label.Text = texto;
+    }
+}
+
+/// <summary>The menu's second set of labels.</summary>
+public class TraduccionTextos : Behaviour
+{
+    public UiText? textPlay, textQuit, textLoadGame;
+    // The menu has no such labels (yet): the loading panel's caption comes from the other filler.
+    [OptionalReference] public UiText? textSinglePlayer, textMultiplayer, textBack, textNewGame, textLoading;
+
+    public override void OnStart()
+    {
+        bool es = Idioma.EsEspañol(GameController.idioma);
+        if (textPlay != null) textPlay.Text = es ? "Jugar" : "Play";
+        if (textQuit != null) textQuit.Text = es ? "Salir" : "Quit";
+        if (textSinglePlayer != null) textSinglePlayer.Text = es ? "Un jugador" : "Singleplayer";
+        if (textMultiplayer != null) textMultiplayer.Text = es ? "Multijugador" : "Multiplayer";
+        if (textBack != null) textBack.Text = es ? "Volver" : "Back";
+        if (textNewGame != null) textNewGame.Text = es ? "Nueva partida" : "New game";
+        if (textLoadGame != null) textLoadGame.Text = es ? "Cargar partida" : "Load game";
+        if (textLoading != null) textLoading.Text = es ? "Cargando..." : "Loading...";
+    }
+}
+
+/// <summary>The free-gems button's label.</summary>
+public class GemasGratisTraduct : Behaviour
+{
+    [FilledByHooks] public UiText? texto;
+
+    public override void OnCreate() => texto = Entity.GetComponent<UiText>() ?? Entity.GetComponentInChildren<UiText>();
+
+    public override void OnStart()
+    {
+        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Gratis", "Free");
+    }
+}
+
+/// <summary>A label of the desktop's own (no other filler names it), in the menu's language.</summary>
+public class Traducir : Behaviour
+{
+    [FilledByHooks] public UiText? texto;
+    public string es = "", en = "";
+
+    public override void OnCreate() => texto ??= Entity.GetComponent<UiText>();
+
+    public override void OnStart()
+    {
+        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, es, en);
+    }
+}

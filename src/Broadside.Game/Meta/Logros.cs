@@ -1,0 +1,218 @@
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using Broadside.Game.Menus;
+using Broadside.Game.Persistence;
+
+namespace Broadside.Game.Meta;
+
+/// <summary>One achievement row's claim button: gems or a ship, by the row's index.</summary>
+public class Logros : Behaviour
+{
+    public static bool[] conseguidoLogro = new bool[GameController.NumLogros];
+
+    public int numLogro;
+    public Entity? imgConseguido;
+    public UiImage? rectangulo;
+    public Sprite? sprRectangulo;
+    [FilledByHooks] public Entity? controller;
+    [FilledByHooks] public GameController? scriptcontroller;
+
+    public override void OnCreate()
+    {
+        controller = FindWithTag("GameController");
+        scriptcontroller = controller?.GetComponent<GameController>();
+    }
+
+    public override void OnStart()
+    {
+        if (!conseguidoLogro[numLogro]) return;
+        imgConseguido?.SetActive(true);
+        if (rectangulo != null) rectangulo.Sprite = sprRectangulo;
+        Entity.SetActive(false);
+    }
+
+    /// <summary>Gems the achievement gives: 5, 50, 100 or 250 for the game-count milestones, 10 for the rest.</summary>
+    public static int GemasDe(int n) => n switch
+    {
+        0 => 5,
+        3 => 50,
+        4 => 100,
+        5 => 250,
+        _ => 10,
+    };
+
+    /// <summary>The ship an achievement gives, or -1 when it gives gems.</summary>
+    public static int BarcoDe(int n) => n switch
+    {
+        2 => 7,
+        6 => 5,
+        7 => 3,
+        8 => 1,
+        15 => 6,
+        16 => 4,
+        19 => 8,
+        20 => 2,
+        22 => 9,
+        _ => -1,
+    };
+
+    public void Gemas()
+    {
+        var prefs = Services.Preferences;
+        GameController.gemas += GemasDe(numLogro);
+        conseguidoLogro[numLogro] = true;
+        Reclamado();
+        prefs.Batch(() =>
+        {
+            PrefsX.SetBoolArray(prefs, Claves.ConseguidoLogro, conseguidoLogro);
+            prefs.SetInt(Claves.Gemas, GameController.gemas);
+        });
+        Entity.SetActive(false);
+        scriptcontroller?.ComprobarAviso();
+    }
+
+    public void Barcos()
+    {
+        int barco = BarcoDe(numLogro);
+        if (barco < 0) return;
+        var prefs = Services.Preferences;
+        GameController.SetBarco(barco, true);
+        conseguidoLogro[numLogro] = true;
+        Reclamado();
+        prefs.Batch(() =>
+        {
+            PrefsX.SetBoolArray(prefs, Claves.ConseguidoLogro, conseguidoLogro);
+            prefs.SetInt(GameController.ClavesBarcos[barco], 1);
+        });
+        Entity.SetActive(false);
+        scriptcontroller?.ComprobarAviso();
+    }
+
+    private void Reclamado()
+    {
+        imgConseguido?.SetActive(true);
+        if (rectangulo != null) rectangulo.Sprite = sprRectangulo;
+    }
+}
+
+/// <summary>The achievements button: opens the list, and pulses while a reward waits.</summary>
+public class AbrirLogros : Behaviour
+{
+    public Entity? logros;
+    [FilledByHooks] public Entity? controller;
+    [FilledByHooks] public GameController? scriptcontroller;
+    [FilledByHooks] public UiImage? img;
+    public bool activo;
+
+    public override void OnCreate()
+    {
+        controller = FindWithTag("GameController");
+        scriptcontroller = controller?.GetComponent<GameController>();
+        img = Entity.GetComponent<UiImage>();
+        activo = false;
+    }
+
+    public void Abrir()
+    {
+        scriptcontroller?.ComprobarAviso();
+        logros?.SetActive(true);
+    }
+
+    public override void OnUpdate()
+    {
+        if (img == null) return;
+        float a = img.Color.A;
+        if (GameController.avisoLogro)
+        {
+            if (!activo)
+            {
+                a -= 0.01f;
+                if (a <= 0.5f) activo = true;
+            }
+            else
+            {
+                a += 0.01f;
+                if (a >= 1f) activo = false;
+            }
+            img.Color = img.Color.WithAlpha(a);
+        }
+        else if (a < 1f)
+        {
+            img.Color = img.Color.WithAlpha(1f);
+        }
+    }
+}
+
+/// <summary>Keeps the achievement list's content within its scroll range.</summary>
+public class ScrollLogro : Behaviour
+{
+    public const float Arriba = 2021f, Abajo = -1818f;
+
+    [FilledByHooks] public RectTransform? posicion;
+
+    public override void OnCreate() => posicion = Entity.Rect;
+
+    public override void OnUpdate()
+    {
+        if (posicion == null) return;
+        // The interface's y grows downwards: "above" is the smaller value on the canvas.
+        float y = -posicion.Position.Y;
+        if (y > Arriba) posicion.Position = new System.Numerics.Vector2(0, -Arriba);
+        else if (y < Abajo) posicion.Position = new System.Numerics.Vector2(0, -Abajo);
+    }
+}
+
+/// <summary>Names and descriptions of the 23 achievements.</summary>
+public class TraduccionLogros : Behaviour
+{
+    public UiText?[] titulo = new UiText?[GameController.NumLogros];
+    public UiText?[] descr = new UiText?[GameController.NumLogros];
+
+    public static readonly string[] TitulosEs =
+    {
+        "Grumete", "Oficial", "Condestable", "Contramaestre", "Teniente", "Capitán", "Cazafantasmas", "El Galeón de Tolvarn",
+        "Explorador", "Una mano de pintura", "Pirata", "Corsario", "Bucanero", "Filibustero", "De entre los muertos",
+        "Navegante sin descanso", "Colateral", "El conquistador", "Apoyo incondicional", "Intocable", "Cazatesoros",
+        "El bueno de Terry", "Rey del Ártico",
+    };
+
+    public static readonly string[] DescrEs =
+    {
+        "Juega 1 partida", "Juega 10 partidas", "Juega 50 partidas", "Juega 100 partidas", "Juega 200 partidas",
+        "Juega 500 partidas", "Derrota al barco fantasma", "Consigue la máxima cantidad de vida",
+        "Obtén todos los objetos al menos una vez", "Desbloquea un nuevo barco", "Llega a la ronda 5", "Llega a la ronda 10",
+        "Llega a la ronda 15", "Llega a la ronda 20", "Revive en una partida", "Juega 7 días seguidos",
+        "Mata a 2 barcos a la vez", "Desbloquea todos los barcos", "Mira un vídeo del menú",
+        "Vence al barco fantasma sin recibir daño", "Acumula 10000 de oro en una partida",
+        "Visita al barco mercante y cómprale algo", "Derrota al barco de hielo",
+    };
+
+    // The English texts are their own: index 1 says five games, and five names end in a space.
+    public static readonly string[] TitulosEn =
+    {
+        "Cabin Boy", "Official ", "Constable ", "Boatswain ", "Lieutenant ", "Captain ", "Ghostbusters", "Tolvarn's Galleon",
+        "Scout", "A coat of paint", "Pirate", "Corsair", "Buccaneer", "Freebooter", "Among The Dead", "Tireless Sailor",
+        "Collateral", "The Conqueror", "Unconditional Support", "Untouchable", "Treasure Hunter", "The Kind Hearthed Terry",
+        "Artic King",
+    };
+
+    public static readonly string[] DescrEn =
+    {
+        "Play 1 game", "Play 5 games", "Play 50 games", "Play 100 games", "Play 200 games", "Play 500 games",
+        "Defeat the Ghost ship", "Get the maximum amount of life", "Obtain all items at least once", "Unlock a new ship",
+        "Reach round 5", "Reach round 10", "Reach round 15", "Reach round 20", "Revive during a game",
+        "Play 7 consecutive days", "Kill 2 ships simultaneously", "Unlock every ship", "Watch a video from the menu",
+        "Defeat the Ghost Ship Without receiving damage", "Gather 10000 gold during a game",
+        "Visit The Merchant Ship and buy something", "Defeat the Ice Ship",
+    };
+
+    public override void OnStart()
+    {
+        bool es = Idioma.EsEspañol(GameController.idioma);
+        for (int i = 0; i < GameController.NumLogros; i++)
+        {
+            if (i < titulo.Length && titulo[i] != null) titulo[i]!.Text = es ? TitulosEs[i] : TitulosEn[i];
+            if (i < descr.Length && descr[i] != null) descr[i]!.Text = es ? DescrEs[i] : DescrEn[i];
+        }
+    }
+}

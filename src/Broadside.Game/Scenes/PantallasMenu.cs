@@ -1,0 +1,243 @@
+using System.Numerics;
+using Broadside.Engine;
+using Broadside.Engine.UI;
+using Broadside.Game.Menus;
+using Broadside.Game.Meta;
+
+namespace Broadside.Game.Scenes;
+
+/// <summary>The menu's panels: rating prompt, continue dialog, world choice, achievements, exit and erase questions, loading.</summary>
+public static class PantallasMenu
+{
+    public static readonly Color Tinta = PantallasMapa.Tinta;
+    public static readonly Color Velo = new(0f, 0.02f, 0.06f, 0.6f);
+
+    public const float AltoFila = 150f, PasoFila = 164f;
+    public static readonly Vector2 TamañoLista = new(1400, 700);
+
+    public sealed record Fila(UiImage Marco, Entity Reclamar, Entity Conseguido, UiText Titulo, UiText Descripcion);
+
+    public sealed record Paneles(
+        Entity Valorar,
+        Entity Continuar, UiText ContinuarTitulo, UiText CargarTexto, UiText NuevoTexto,
+        Entity Mundos, UiButton Mundo2, UiText Mundo1Texto, UiText Mundo2Texto, UiText Mundo3Texto,
+        Entity Carga, UiText CargandoTexto,
+        Entity Logros, Fila[] Filas,
+        Entity Salida,
+        Entity Borrar, UiText BorrarMensaje, UiText BorrarDetalle, UiButton BorrarConfirmar, UiText BorrarConfirmarTexto);
+
+    public static Paneles Build(Scene scene, Entity canvas, Entity interfaz)
+    {
+        var carga = Carga(scene, out var cargandoTexto);
+
+        // Rating prompt, shown by the profile controller at the fourth game.
+        var (valorar, vPanel) = Panel(scene, canvas, "Valorar", new Vector2(1300, 520));
+        var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(1180, 160));
+        var vTituloTexto = Ui.Text(vTitulo, "", 46, color: Tinta, outline: false);
+        var (vRateE, vRateB, vRateL) = Ui.Button(scene, vPanel, "Valorar", "", Ui.BottomCenter, new Vector2(-240, -80), new Vector2(420, 120), 48);
+        vRateB.FocusPriority = 1;
+        var val = vRateE.AddComponent<Valorar>();
+        val.titulo = vTituloTexto;
+        val.valoracion = vRateL;
+        vRateB.AddListener(val.ValorarJuego);
+        vRateB.AddListener(() => valorar.SetActive(false));
+        Atras(scene, vPanel, new Vector2(240, -80), valorar, interfaz);
+
+        // Continue dialog: load the saved run or start a new one.
+        var (continuar, cPanel) = Panel(scene, canvas, "Continuar", new Vector2(1100, 560));
+        var cTitulo = Ui.Node(scene, "Titulo", cPanel, Ui.TopCenter, new Vector2(0, 70), new Vector2(900, 90));
+        var cTituloTexto = Ui.Text(cTitulo, "", 60, color: Tinta, outline: false);
+        var (loadE, loadB, loadL) = Ui.Button(scene, cPanel, "Load", "", Ui.TopCenter, new Vector2(-230, 220), new Vector2(400, 130), 54);
+        loadB.FocusPriority = 1;
+        var load = loadE.AddComponent<Load>();
+        load.carga = carga;
+        loadB.AddListener(load.Jugar);
+        var (newE, newB, newL) = Ui.Button(scene, cPanel, "New", "", Ui.TopCenter, new Vector2(230, 220), new Vector2(400, 130), 54);
+        var nuevo = newE.AddComponent<New>();
+        newB.AddListener(nuevo.Jugar);
+        Atras(scene, cPanel, new Vector2(0, -50), continuar, interfaz);
+
+        // World choice.
+        var (mundos, mPanel) = Panel(scene, canvas, "Mundos", new Vector2(1500, 640));
+        var mundoNew = mPanel.AddComponent<New>();
+        mundoNew.carga = carga;
+        mundoNew.mundos = mundos;
+        nuevo.carga = carga;
+        nuevo.mundos = mundos;
+        UiText MundoBoton(string name, float x, Action accion, Color mar, out UiButton boton)
+        {
+            var e = Ui.Node(scene, name, mPanel, Ui.TopCenter, new Vector2(x, 80), new Vector2(400, 360));
+            Ui.Image(e, Art.Boton, slice: 32);
+            boton = e.AddComponent<UiButton>();
+            boton.AddListener(accion);
+            var agua = Ui.Node(scene, "Mar", e, Ui.TopCenter, new Vector2(0, 26), new Vector2(340, 200));
+            Ui.Image(agua, Art.Blanco, blocks: false).Color = mar;
+            var ola = Ui.Node(scene, "Barco", agua, Ui.Center, Vector2.Zero, new Vector2(240, 120));
+            Ui.Image(ola, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
+            return Ui.Label(scene, e, "Texto", "", 50, color: Tinta, outline: false, offset: new Vector2(0, 118));
+        }
+        var m1 = MundoBoton("BotonMundo1", -470, mundoNew.JugarMundo1, Color.FromBytes(0x1e, 0x6e, 0xb0), out var b1);
+        b1.FocusPriority = 1;
+        var m2 = MundoBoton("BotonMundo2", 0, mundoNew.JugarMundo2, Color.FromBytes(0x3a, 0x3a, 0x5e), out var b2);
+        var m3 = MundoBoton("BotonMundo3", 470, mundoNew.JugarMundo3, Color.FromBytes(0x2a, 0x5a, 0x4a), out var b3);
+        m3.FontSize = 44;
+        // Announced as coming soon: never pressed.
+        b3.Interactable = false;
+        Atras(scene, mPanel, new Vector2(0, -50), mundos, interfaz);
+
+        var (logros, filas) = ListaLogros(scene, canvas, interfaz);
+
+        // Exit question: quit, or back to the main panel.
+        var (salida, sPanel) = Panel(scene, canvas, "MensajeSalida", new Vector2(1000, 480));
+        var sMensaje = Ui.Node(scene, "Mensaje", sPanel, Ui.TopCenter, new Vector2(0, 100), new Vector2(900, 110));
+        var sMensajeTexto = Ui.Text(sMensaje, "", 66, color: Tinta, outline: false);
+        var (sSalirE, sSalirB, sSalirL) = Ui.Button(scene, sPanel, "Salir", "", Ui.BottomCenter, new Vector2(-220, -80), new Vector2(380, 120), 50);
+        sSalirB.FocusPriority = 1;
+        var salir = sSalirE.AddComponent<Salir>();
+        salir.texto = sSalirL;
+        salir.mensaje = sMensajeTexto;
+        sSalirB.AddListener(salir.SalirDelJuego);
+        Atras(scene, sPanel, new Vector2(220, -80), salida, interfaz);
+
+        // Erase question: erase everything (a copy is kept), or back. The safe answer has the focus.
+        var (borrar, bPanel) = Panel(scene, canvas, "Borrar", new Vector2(1400, 560));
+        var bMensaje = Ui.Node(scene, "Mensaje", bPanel, Ui.TopCenter, new Vector2(0, 80), new Vector2(1250, 100));
+        var bMensajeTexto = Ui.Text(bMensaje, "", 62, color: Color.FromBytes(0x8a, 0x10, 0x10), outline: false);
+        var bDetalle = Ui.Node(scene, "Detalle", bPanel, Ui.TopCenter, new Vector2(0, 200), new Vector2(1250, 120));
+        var bDetalleTexto = Ui.Text(bDetalle, "", 36, color: Tinta, outline: false);
+        var (_, bSiB, bSiL) = Ui.Button(scene, bPanel, "Confirmar", "", Ui.BottomCenter, new Vector2(-240, -70), new Vector2(400, 120), 48);
+        var bAtras = Atras(scene, bPanel, new Vector2(240, -70), borrar, interfaz);
+        bAtras.FocusPriority = 1;
+
+        foreach (var p in new[] { valorar, continuar, mundos, logros, salida, borrar }) p.SetActive(false);
+        // The loading panel lies over everything else.
+        carga.Transform.SetParent(canvas.Transform, keepWorld: false);
+        carga.SetActive(false);
+
+        return new Paneles(valorar, continuar, cTituloTexto, loadL, newL, mundos, b2, m1, m2, m3, carga, cargandoTexto,
+            logros, filas, salida, borrar, bMensajeTexto, bDetalleTexto, bSiB, bSiL);
+    }
+
+    /// <summary>A veil over the screen with a wooden panel in the middle; the veil catches the pointer.</summary>
+    private static (Entity Root, Entity Panel) Panel(Scene scene, Entity canvas, string name, Vector2 size)
+    {
+        var root = Ui.Node(scene, name, canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Ui.Image(root, Art.Blanco).Color = Velo;
+        var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, size);
+        Ui.Image(panel, Art.Panel, slice: 48);
+        return (root, panel);
+    }
+
+    /// <summary>A back button (also the back key) that hides <paramref name="oculta"/> and shows <paramref name="muestra"/>.</summary>
+    private static UiButton Atras(Scene scene, Entity panel, Vector2 position, Entity oculta, Entity muestra)
+    {
+        var (e, b, label) = Ui.Button(scene, panel, "Atras", "", Ui.BottomCenter, position, new Vector2(380, 110), 46);
+        b.Shortcut = InputAction.Back;
+        var atras = e.AddComponent<Atras>();
+        atras.texto = label;
+        atras.interfaz = oculta;
+        atras.interfaz1 = muestra;
+        b.AddListener(atras.Cerrar);
+        return b;
+    }
+
+    private static Entity Carga(Scene scene, out UiText texto)
+    {
+        // Parented to the canvas once built, so it is drawn over every other panel.
+        var root = scene.CreateEntity("Carga");
+        var r = root.AddComponent<RectTransform>();
+        r.Anchor = r.Pivot = Ui.TopLeft;
+        r.Size = new Vector2(1920, 1080);
+        Ui.Image(root, Art.Blanco).Color = new Color(0.02f, 0.08f, 0.16f, 0.92f);
+        var barco = Ui.Node(scene, "Barco", root, Ui.Center, new Vector2(0, -80), new Vector2(360, 180));
+        Ui.Image(barco, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
+        barco.AddComponent<Balanceo>();
+        var t = Ui.Node(scene, "Texto", root, Ui.Center, new Vector2(0, 90), new Vector2(900, 120));
+        texto = Ui.Text(t, "", 76, color: Ui.Gold);
+        return root;
+    }
+
+    private static (Entity Root, Fila[] Filas) ListaLogros(Scene scene, Entity canvas, Entity interfaz)
+    {
+        var (root, panel) = Panel(scene, canvas, "ListaLogros", new Vector2(1560, 1000));
+        var titulo = Ui.Node(scene, "Titulo", panel, Ui.TopCenter, new Vector2(0, 46), new Vector2(900, 80));
+        var tituloTexto = Ui.Text(titulo, "", 60, color: Tinta, outline: false);
+        var tt = titulo.AddComponent<Traducir>();
+        tt.texto = tituloTexto;
+        (tt.es, tt.en) = ("Logros", "Achievements");
+
+        var vista = Ui.Node(scene, "Lista", panel, Ui.TopCenter, new Vector2(0, 140), TamañoLista);
+        var scroll = vista.AddComponent<ScrollArea>();
+        var contenido = Ui.Node(scene, "Contenido", vista, Ui.TopLeft, Vector2.Zero, new Vector2(TamañoLista.X, PasoFila * GameController.NumLogros));
+        contenido.AddComponent<ScrollLogro>();
+        scroll.ContentHeight = PasoFila * GameController.NumLogros;
+        scroll.WheelStep = PasoFila;
+
+        var filas = new Fila[GameController.NumLogros];
+        for (int i = 0; i < filas.Length; i++) filas[i] = FilaLogro(scene, contenido, i);
+        Atras(scene, panel, new Vector2(0, -36), root, interfaz);
+        return (root, filas);
+    }
+
+    private static Fila FilaLogro(Scene scene, Entity contenido, int n)
+    {
+        var fila = Ui.Node(scene, "Logro" + (n + 1), contenido, Ui.TopCenter, new Vector2(0, n * PasoFila), new Vector2(1360, AltoFila));
+        var marco = Ui.Image(fila, ArtMenu.RectLogro, slice: 24, blocks: false);
+
+        var t = Ui.Node(scene, "Titulo", fila, Ui.TopLeft, new Vector2(40, 18), new Vector2(820, 62));
+        var titulo = Ui.Text(t, "", 44, TextAlign.Left, Tinta, outline: false);
+        var d = Ui.Node(scene, "Descripcion", fila, Ui.TopLeft, new Vector2(40, 80), new Vector2(820, 52));
+        var descr = Ui.Text(d, "", 32, TextAlign.Left, Color.FromBytes(0x5a, 0x3a, 0x1c), outline: false);
+
+        // The reward: a ship's picture or the gems it gives.
+        int barco = Logros.BarcoDe(n);
+        var premio = Ui.Node(scene, "Premio", fila, Ui.MiddleRight, new Vector2(-330, 0), new Vector2(190, 110), new Vector2(1, 0.5f));
+        if (barco >= 0)
+        {
+            Ui.Image(premio, Art.ShipLooks(barco)[0], blocks: false).PreserveAspect = true;
+        }
+        else
+        {
+            var gema = Ui.Node(scene, "Gema", premio, Ui.MiddleLeft, Vector2.Zero, new Vector2(64, 64), new Vector2(0, 0.5f));
+            Ui.Image(gema, ArtMenu.IconoGemas, blocks: false).PreserveAspect = true;
+            Ui.Label(scene, premio, "Cantidad", "+" + Logros.GemasDe(n), 46, TextAlign.Left, Color.FromBytes(0x1e, 0x5a, 0xa8), outline: false, offset: new Vector2(76, 0));
+        }
+
+        var (reclamarE, reclamarB, reclamarL) = Ui.Button(scene, fila, "Reclamar", "", Ui.MiddleRight, new Vector2(-40, 0), new Vector2(270, 100), 42);
+        reclamarE.Rect!.Pivot = new Vector2(1, 0.5f);
+        var tr = reclamarE.AddComponent<Traducir>();
+        tr.texto = reclamarL;
+        (tr.es, tr.en) = ("Reclamar", "Claim");
+
+        var conseguido = Ui.Node(scene, "Conseguido", fila, Ui.MiddleRight, new Vector2(-110, 0), new Vector2(124, 124), new Vector2(1, 0.5f));
+        Ui.Image(conseguido, ArtMenu.Sello, blocks: false).PreserveAspect = true;
+
+        var logro = reclamarE.AddComponent<Logros>();
+        logro.numLogro = n;
+        logro.imgConseguido = conseguido;
+        logro.rectangulo = marco;
+        logro.sprRectangulo = ArtMenu.RectLogroConseguido;
+        if (barco >= 0) reclamarB.AddListener(logro.Barcos);
+        else reclamarB.AddListener(logro.Gemas);
+
+        // Shown by the profile controller: the claim button once met, the seal once claimed.
+        reclamarE.SetActive(false);
+        conseguido.SetActive(false);
+        return new Fila(marco, reclamarE, conseguido, titulo, descr);
+    }
+}
+
+/// <summary>Rocks a picture gently (the loading panel's ship).</summary>
+public sealed class Balanceo : Behaviour
+{
+    private float _t;
+    private Vector2 _base;
+
+    public override void OnStart() => _base = Entity.Rect?.Position ?? Vector2.Zero;
+
+    public override void OnUpdate()
+    {
+        _t += Time.DeltaTime;
+        if (Entity.Rect != null) Entity.Rect.Position = _base + new Vector2(0, MathF.Sin(_t * 2.4f) * 12f);
+    }
+}
