@@ -41,7 +41,9 @@ public static class Coordinator
             var gameMemory = new List<long>();
             var bareMemory = new List<long>();
             string[] bareArgs(int frames) => [benchDll, "--bare", "--frames", frames.ToString(c), "--quads", quads];
-            string[] gameArgs(int frames) => [gameDll, "--windowed", "--frames", frames.ToString(c), "--seed", "7"];
+            string[] gameArgs(int frames) => o.World is { } w
+                ? [gameDll, "--windowed", "--world", w.ToString(c), "--frames", frames.ToString(c), "--seed", "7"]
+                : [gameDll, "--windowed", "--frames", frames.ToString(c), "--seed", "7"];
             // One untimed start of each first, so that the system's own caches (Mesa's shaders, the page cache) are warm for both.
             Child(work, bareArgs(1), null);
             Child(work, gameArgs(1), Path.Combine(work, "cache"));
