@@ -82,51 +82,59 @@ public static class Program
 
         var startup = System.Diagnostics.Stopwatch.StartNew();
 
-        // Sound first: the first touch of the audio system is the only one that reports a missing device.
-        bool audioDevice = AudioProbe.TryInitialize(HostLog.Write);
-        // The synthesiser runs while the art is rasterised and the window opens; its clips join the output when ready
-        // (loops asked for before then start at that moment).
-        var synthesis = audioDevice ? Task.Run(() =>
+        // Sound on a worker thread, first the probe (the first touch of the audio system is the only one that reports a
+        // missing device), then the synthesiser; meanwhile the art is checked and the window opens. The clips join the
+        // output when ready (loops asked for before then start at that moment); nothing touches audio before that.
+        var synthesis = Task.Run(() =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            if (!AudioProbe.TryInitialize(HostLog.Write)) return (Clips: (IReadOnlyDictionary<string, byte[]>?)null, watch.Elapsed, Probe: watch.Elapsed);
+            var probe = watch.Elapsed;
             var clips = SoundBank.CreateAll();
-            return (clips, watch.Elapsed);
-        }) : null;
+            return (Clips: clips, watch.Elapsed, Probe: probe);
+        });
 
-        // Art and font, before any window opens.
+        // Every drawing must exist before any window opens; they are read from the art cache (or rasterised) on worker
+        // threads meanwhile, and what the first scene needs is waited for before its first frame.
         string assets = ArtLibrary.ResolveAssetsFolder(env);
-        ArtLibrary? art;
-        try
+        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(ArtCache.ResolveFolder(env), HostLog.Write), out string? problem);
+        if (art == null)
         {
-            art = ArtLibrary.Load(assets, game.Sprites(), out string? problem);
-            if (art == null)
-            {
-                Console.Error.WriteLine(problem);
-                return ExitMissingFiles;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
-        {
-            Console.Error.WriteLine($"Broadside cannot start: the SVG renderer (SkiaSharp) could not be loaded: {ex.GetBaseException().Message}");
+            Console.Error.WriteLine(problem);
             return ExitMissingFiles;
         }
-        if (profile) HostLog.Write($"Rasterised {art.Images.Count} drawings from {art.ArtFolder} in {art.RasterTime.TotalMilliseconds:F0} ms.");
+        art.StartBackground();
+        if (profile) HostLog.Write($"Every drawing found {startup.Elapsed.TotalMilliseconds:F0} ms after start.");
 
-        var hostAudio = audioDevice ? new HostAudio() : null;
-        IAudioOutput audio = hostAudio != null ? hostAudio : new NoAudio();
+        var hostAudio = new HostAudio();
+        IAudioOutput audio = hostAudio;
         // Called every frame until it returns true: hands the clips over once the synthesiser is done.
         bool FinishAudio()
         {
-            if (synthesis == null || hostAudio == null) return true;
+            if (synthesis == null) return true;
             if (!synthesis.IsCompleted) return false;
             try
             {
-                var (clips, took) = synthesis.GetAwaiter().GetResult();
+                var (clips, took, probe) = synthesis.GetAwaiter().GetResult();
+                // The samples go to the device; nothing here keeps them.
+                synthesis = null;
+                if (clips == null)
+                {
+                    hostAudio.Silence();
+                    return true;
+                }
                 int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
-                if (profile) HostLog.Write($"Synthesised {clips.Count} sounds in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                if (profile)
+                {
+                    long samples = 0;
+                    foreach (var clip in clips.Values) samples += clip.Length / 2;
+                    HostLog.Write($"Sound device opened in {probe.TotalMilliseconds:F0} ms; synthesised {clips.Count} sounds ({samples / (double)SoundBank.SampleRate:F0} s, "
+                        + $"{samples * 2 / 1048576.0:F1} MiB) by {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                }
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                hostAudio.Silence();
                 HostLog.Write($"The sounds could not be prepared ({ex.GetType().Name}: {ex.Message}); the game runs silently.");
             }
             return true;
@@ -166,7 +174,7 @@ public static class Program
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
-        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms ({startup.Elapsed.TotalMilliseconds:F0} ms after start).");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
@@ -234,9 +242,24 @@ public static class Program
             return ExitCrash;
         }
 
+        var stopping = System.Diagnostics.Stopwatch.StartNew();
+        art.Stop();
+        if (profile)
+        {
+            var (cached, rasterised, damaged) = art.Counts;
+            HostLog.Write($"Window closed {startup.Elapsed.TotalMilliseconds:F0} ms after start; the art worker stopped in {stopping.Elapsed.TotalMilliseconds:F0} ms "
+                + $"({cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
+        if (window.StartProblem != null)
+        {
+            window.Dispose();
+            hostAudio.Dispose();
+            Console.Error.WriteLine(window.StartProblem);
+            return ExitMissingFiles;
+        }
         bool screenshotFailed = window.ScreenshotFailed;
         window.Dispose();
-        hostAudio?.Dispose();
+        hostAudio.Dispose();
         return screenshotFailed ? ExitCrash : ExitOk;
     }
 }

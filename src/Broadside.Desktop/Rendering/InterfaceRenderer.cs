@@ -47,6 +47,23 @@ public sealed class InterfaceRenderer
         _fonts.AddFont(font);
     }
 
+    private float _toTargetX = 1f, _toTargetY = 1f;
+    private int _targetX, _targetY;
+    private Matrix _transform = Matrix.Identity;
+
+    /// <summary>Where the canvas lands in the render target (the viewport); the canvas is scaled to fill it.</summary>
+    public void SetDestination(Rectangle destination)
+    {
+        _targetX = destination.X;
+        _targetY = destination.Y;
+        _toTargetX = destination.Width / (float)Letterbox.CanvasWidth;
+        _toTargetY = destination.Height / (float)Letterbox.CanvasHeight;
+        _transform = Matrix.CreateScale(_toTargetX, _toTargetY, 1f);
+    }
+
+    /// <summary>When set, every sprite and glyph drawn is also written down (benchmarks).</summary>
+    public SpriteRecording? Recording { get; set; }
+
     /// <summary>The interface font at a size, for what the host draws itself.</summary>
     public SpriteFontBase Font(float size) => _fonts.GetFont(size);
 
@@ -116,7 +133,7 @@ public sealed class InterfaceRenderer
         if (y + h > Letterbox.CanvasHeight) y = pointer.Y - 12 - h;
         x = MathF.Max(0, x);
         y = MathF.Max(0, y);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped, null, _transform);
         var box = new Rectangle((int)x, (int)y, (int)w, (int)h);
         batch.Draw(white, new Rectangle(box.X - 3, box.Y - 3, box.Width + 6, box.Height + 6), TipEdge);
         batch.Draw(white, box, TipBack);
@@ -151,9 +168,15 @@ public sealed class InterfaceRenderer
     {
         if (_begun && clip == _clip) return;
         if (_begun) batch.End();
-        if (clip is { } c) _device.ScissorRectangle = c;
+        // The scissor works in render target pixels, not in the viewport's.
+        if (clip is { } c)
+        {
+            int x0 = _targetX + (int)MathF.Floor(c.X * _toTargetX), y0 = _targetY + (int)MathF.Floor(c.Y * _toTargetY);
+            int x1 = _targetX + (int)MathF.Ceiling(c.Right * _toTargetX), y1 = _targetY + (int)MathF.Ceiling(c.Bottom * _toTargetY);
+            _device.ScissorRectangle = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clip == null ? _unclipped : _clipped);
+            clip == null ? _unclipped : _clipped, null, _transform);
         _begun = true;
         _clip = clip;
     }
@@ -204,7 +227,7 @@ public sealed class InterfaceRenderer
         float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f);
         if (border > 0f)
         {
-            NineSlice(batch, texture, r, border, color);
+            NineSlice(batch, texture, r, border, color, Recording);
             return;
         }
 
@@ -228,10 +251,11 @@ public sealed class InterfaceRenderer
         }
         batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
             new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+        Recording?.Add(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None);
     }
 
     /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
-    internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color)
+    internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording = null)
     {
         int b = Math.Max(1, (int)MathF.Round(border));
         float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));
@@ -257,6 +281,8 @@ public sealed class InterfaceRenderer
                 if (sw[col] <= 0 || dw[col] <= 0f) continue;
                 batch.Draw(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
                     XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None, 0f);
+                recording?.Add(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
+                    XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None);
             }
         }
     }
@@ -289,9 +315,11 @@ public sealed class InterfaceRenderer
                 {
                     float ox = OutlineX[k] * outline, oy = OutlineY[k] * outline;
                     font.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
+                    if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
                 }
             }
             font.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
         }
     }
 
