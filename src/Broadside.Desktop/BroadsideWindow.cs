@@ -361,6 +361,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SdlClickWatch.Uninstall();
+        _gamepad?.Dispose();
+        _gamepad = null;
         _renderer?.Dispose();
         _textures?.Dispose();
         base.UnloadContent();

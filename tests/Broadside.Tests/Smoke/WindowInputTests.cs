@@ -143,8 +143,9 @@ public sealed class WindowInputTests : IDisposable
                 ClickCanvas(window, 1260, 753);         // fire: rebind
                 Xdotool("key", "f");
                 Thread.Sleep(250);
-                ClickCanvas(window, 1350, 961);         // close
-                Xdotool("key", "Escape");               // resume
+                Xdotool("key", "Escape");               // closes the options, the panel on top
+                Thread.Sleep(400);
+                Xdotool("key", "Escape");               // resumes
                 Thread.Sleep(400);
                 for (int i = 0; i < 6; i++) { Xdotool("key", "f"); Thread.Sleep(150); }
                 Xdotool("key", "Escape");
