@@ -131,7 +131,7 @@ public sealed class WindowInputTests : IDisposable
         string config = DesktopProgram.NewTempFolder();
         try
         {
-            var (run, _) = Play(1500, window =>
+            var (run, _) = Play(2100, window =>
             {
                 Xdotool("mousemove", "1700", "1000");
                 Thread.Sleep(2500);
@@ -147,7 +147,8 @@ public sealed class WindowInputTests : IDisposable
                 Thread.Sleep(400);
                 Xdotool("key", "Escape");               // resumes
                 Thread.Sleep(400);
-                for (int i = 0; i < 6; i++) { Xdotool("key", "f"); Thread.Sleep(150); }
+                // The first broadside needs a reload of a few seconds of play; a loaded machine plays slower.
+                for (int i = 0; i < 24; i++) { Xdotool("key", "f"); Thread.Sleep(200); }
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
