@@ -9,8 +9,8 @@ using XColor = Microsoft.Xna.Framework.Color;
 namespace Broadside.Desktop;
 
 /// <summary>
-/// The native window: steps the engine once per 1/60 s frame, draws the current scene onto a 1920 × 1080 canvas and
-/// shows the canvas letterboxed in the window.
+/// The native window: steps the engine once per 1/60 s frame, draws the current scene's 1920 × 1080 canvas
+/// scaled and letterboxed straight into the window.
 /// </summary>
 public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 {
@@ -28,21 +28,28 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Func<bool>? _audioArrived;
     private readonly Stopwatch _sinceStart;
 
-    private SpriteBatch _batch = null!;
-    private RenderTarget2D _canvas = null!;
-    private WorldRenderer _world = null!;
-    private InterfaceRenderer _interface = null!;
-    private Dictionary<string, Texture2D> _textures = new();
-    private Texture2D _white = null!;
+    private SceneRenderer _renderer = null!;
+    private TextureCache _textures = null!;
+    private bool _artReported;
     private int _stepped;
     private bool _finishing;
     private bool _screenshotTaken;
     private bool _drawnOnce;
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
+    private readonly HostSettings _settings;
+    private VirtualGamepad? _gamepad;
+
+    /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
+    public Func<string>? Report { get; init; }
+
+    /// <summary>The options the game's panel changes (keys, window mode); null leaves the defaults.</summary>
+    public DesktopSettings? DesktopSettings { get; init; }
+
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
-        bool profile, Func<bool> audioArrived, Stopwatch sinceStart)
+        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
     {
+        _settings = settings ?? new HostSettings();
         _audioArrived = audioArrived;
         _sinceStart = sinceStart;
         _options = options;
@@ -58,7 +65,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.Reach,
         };
-        bool full = !options.Windowed;
+        // --windowed, else the mode the player last chose, else full screen.
+        bool full = !options.Windowed && (_settings.FullScreen ?? true);
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         _graphics.IsFullScreen = full;
         _graphics.PreferredBackBufferWidth = full ? display.Width : WindowedWidth;
@@ -98,31 +106,51 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         GraphicsReady = GraphicsDevice != null;
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += (_, _) => OnResized();
-        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
+        Window.KeyDown += (_, e) =>
+        {
+            // While the options panel waits for a new key, the key is the answer, not a game input.
+            if (DesktopSettings?.OfferKey(e.Key) == true) return;
+            _input.OnKeyDown(e.Key);
+        };
+        if (DesktopSettings != null)
+        {
+            _input.Bindings = DesktopSettings.Bindings;
+            DesktopSettings.ApplyFullScreen = SetFullScreen;
+            DesktopSettings.CurrentFullScreen = () => _graphics.IsFullScreen;
+        }
         Window.KeyUp += (_, e) => _input.OnKeyUp(e.Key);
+        // Losing the focus (another window, minimising) pauses a round in play through the game's pause menu.
+        Deactivated += (_, _) =>
+        {
+            if (_settings.PauseOnFocusLoss) _runtime.Input.LoseFocus();
+        };
         if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
+        if (_options.GamepadScript is { } script)
+        {
+            _gamepad = VirtualGamepad.Attach(VirtualGamepad.ParseScript(script, out _)!, out string? problem);
+            HostLog.Write(_gamepad != null ? "A virtual gamepad is attached and plays its script." : $"The virtual gamepad could not be attached ({problem}).");
+        }
         base.Initialize();
         Platform.WindowIcon.Set(Window.Handle, Path.Combine(_art.AssetsFolder, "icon", "broadside.svg"), HostLog.Write);
     }
 
     protected override void LoadContent()
     {
-        _batch = new SpriteBatch(GraphicsDevice);
-        _canvas = new RenderTarget2D(GraphicsDevice, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color,
-            DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
-        _white = new Texture2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color);
-        _white.SetData(new[] { XColor.White });
+        if (_profiler != null) HostLog.Write($"Window open {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
+        _textures = new TextureCache(GraphicsDevice, _art);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _art.Font);
 
-        var watch = Stopwatch.StartNew();
-        _textures = _art.CreateTextures(GraphicsDevice);
-        var cache = new TextureCache(_textures, _white);
-        _world = new WorldRenderer(cache);
-        _interface = new InterfaceRenderer(GraphicsDevice, cache, _art.Font);
-        if (Ads != null) _breakCard = new SponsorBreakCard(cache, _interface, Spanish);
-        if (_profiler != null)
-            HostLog.Write($"Uploaded {_textures.Count} textures in {watch.Elapsed.TotalMilliseconds:F0} ms.");
+        if (Ads != null)
+        {
+            var card = new SponsorBreakCard(_textures, _renderer.Interface, Spanish);
+            _breakCard = card;
+            _renderer.Overlay = (batch, transform) =>
+            {
+                if (Ads.Showing is { } brk) card.Draw(batch, brk, transform);
+            };
+        }
 
-        _runtime.Scenes.Loaded += _ => _interface.Reset();
+        _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
         if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
             _runtime.Scenes.Loaded += scene =>
@@ -182,12 +210,19 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         }
         _profiler?.BeginUpdate();
         if (_audioArrived != null && _audioArrived()) _audioArrived = null;
+        if (!_artReported) UploadArt();
 
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
         var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
+        _gamepad?.Step();
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-        if (_input.ToggleFullScreen) SetFullScreen(!_graphics.IsFullScreen);
+        if (_input.ToggleFullScreen)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            _settings.FullScreen = _graphics.IsFullScreen;
+            _settings.Save();
+        }
 
         _updates++;
         if (!SponsorBreak())
@@ -203,7 +238,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_application.PendingResolution is { } res)
         {
             _application.PendingResolution = null;
-            SetFullScreen(res.FullScreen && !_options.Windowed);
+            // The player's own choice of window mode wins over the scenes' full-screen requests.
+            if (!_options.Windowed && _settings.FullScreen == null) SetFullScreen(res.FullScreen);
         }
         if (_application.QuitRequested || (_options.Frames is { } n && _updates >= n)) _finishing = true;
         _profiler?.EndUpdate();
@@ -231,31 +267,65 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         return true;
     }
 
+    /// <summary>Textures for what the background worker has made; said once when all are there and a frame is drawn.</summary>
+    private void UploadArt()
+    {
+        _textures.UploadReady();
+        if (!_art.BackgroundDone || !_drawnOnce) return;
+        _textures.UploadReady();
+        _artReported = true;
+        if (_profiler == null) return;
+        var (cached, rasterised, damaged) = _art.Counts;
+        HostLog.Write($"Art: {_art.Drawings.Count} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; {cached} from the cache, "
+            + $"{rasterised} rasterised, {damaged} damaged cache entries replaced ({_art.WorkTime.TotalMilliseconds:F0} ms of work; cache {_art.Cache.Folder ?? "none"}).");
+    }
+
+    /// <summary>Set when a drawing the first scene needs could not be read: the window closes at once.</summary>
+    public string? StartProblem { get; private set; }
+
+    /// <summary>
+    /// Before the first frame (after the first step, so that what the start hooks show counts): the drawings of
+    /// everything shown, made in parallel. False when one could not be read: the window then closes.
+    /// </summary>
+    private bool PrepareFirstFrame()
+    {
+        var watch = Stopwatch.StartNew();
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
+        if (problem != null)
+        {
+            StartProblem = problem;
+            _finishing = true;
+            Exit();
+            return false;
+        }
+        if (_profiler != null)
+        {
+            var (cached, rasterised, damaged) = _art.Counts;
+            HostLog.Write($"First frame's {ready} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start, in {watch.Elapsed.TotalMilliseconds:F0} ms "
+                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
+        return true;
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        if (!_drawnOnce && !PrepareFirstFrame()) return;
         _profiler?.BeginDraw();
-        var device = GraphicsDevice;
-        device.SetRenderTarget(_canvas);
-        var scene = _runtime.Scenes.Current;
-        var camera = scene?.MainCamera;
-        var bg = camera != null ? WorldRenderer.Premultiply(camera.Background.WithAlpha(1f)) : XColor.Black;
-        device.Clear(bg);
-        if (scene != null)
-        {
-            if (camera != null) _world.Draw(_batch, scene, camera);
-            _interface.Draw(_batch, scene);
-        }
-        if (Ads?.Showing is { } brk) _breakCard?.Draw(_batch, brk);
-        device.SetRenderTarget(null);
-        device.Clear(XColor.Black);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _batch.Draw(_canvas, CurrentLetterbox().Destination, XColor.White);
-        _batch.End();
+        _renderer.DrawToWindow(_runtime.Scenes.Current);
+        if (!_drawnOnce && _profiler != null) HostLog.Write($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
         _drawnOnce = true;
-        _profiler?.EndDraw(_world.DrawnCount);
+        _profiler?.EndDraw(_renderer.World.DrawnCount);
 
         if (_finishing)
         {
+            // For scripts and window tests: where the ship ended up.
+            var scene = _runtime.Scenes.Current;
+            if (_options.Frames != null && scene?.FindWithTag("Player") is { } ship)
+            {
+                int shots = 0;
+                foreach (var e in scene.Entities) if (e.Tag == "Bala" && e.ActiveInHierarchy) shots++;
+                HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}; {Report?.Invoke()}.");
+            }
             SaveScreenshot();
             Exit();
         }
@@ -275,8 +345,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _screenshotTaken = true;
         try
         {
-            var pixels = new byte[Letterbox.CanvasWidth * Letterbox.CanvasHeight * 4];
-            _canvas.GetData(pixels);
+            // The last frame once more, at full size: the window shows it scaled and letterboxed.
+            var pixels = _renderer.DrawToCanvas(_runtime.Scenes.Current);
             Png.WriteRgb(path, pixels, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             HostLog.Write($"Screenshot of frame {_stepped} written to {Path.GetFullPath(path)}.");
         }
@@ -292,11 +362,10 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         SdlClickWatch.Uninstall();
-        foreach (var t in _textures.Values) t.Dispose();
-        _textures.Clear();
-        _canvas?.Dispose();
-        _white?.Dispose();
-        _batch?.Dispose();
+        _gamepad?.Dispose();
+        _gamepad = null;
+        _renderer?.Dispose();
+        _textures?.Dispose();
         base.UnloadContent();
     }
 }

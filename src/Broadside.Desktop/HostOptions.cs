@@ -20,6 +20,8 @@ public sealed class HostOptions
     public bool Help { get; private set; }
     /// <summary>Continue the saved run instead of starting a new one.</summary>
     public bool Continue { get; private set; }
+    /// <summary>For tests: a virtual gamepad plays this script (see <see cref="Platform.VirtualGamepad"/>).</summary>
+    public string? GamepadScript { get; private set; }
     /// <summary>Let the scripted pilot play (a demo, and screenshots of a run in progress).</summary>
     public bool Autopilot { get; private set; }
     /// <summary>A shortcut into a run was given (--world, --ship, --continue, --autopilot): the menu is skipped.</summary>
@@ -45,6 +47,7 @@ public sealed class HostOptions
           --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
+          --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2
           --help              show this text
 
         Without --world, --ship, --continue or --autopilot the game opens on its main menu.
@@ -76,6 +79,10 @@ public sealed class HostOptions
                 v = "";
                 return false;
             }
+
+            // A switch takes no value: "--windowed=yes" is a mistake, not a yes.
+            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help" or "--ads-fail")
+                return Fail(out error, $"{a} takes no value, not '{args[i]}'.");
 
             switch (a)
             {
@@ -137,6 +144,13 @@ public sealed class HostOptions
                     o.SkipsMenu = true;
                     break;
                 }
+                case "--gamepad-script":
+                {
+                    if (!NeedValue(out string v)) return Fail(out error, "--gamepad-script needs a script such as right:90,a:3.");
+                    if (Platform.VirtualGamepad.ParseScript(v, out string? why) == null) return Fail(out error, $"--gamepad-script: {why}.");
+                    o.GamepadScript = v;
+                    break;
+                }
                 case "--screenshot":
                 {
                     if (!NeedValue(out string v) || v.Length == 0) return Fail(out error, "--screenshot needs a file path.");
@@ -148,6 +162,32 @@ public sealed class HostOptions
             }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Whether a screenshot can be written at <paramref name="path"/>: checked before the run, so that a bad path is a
+    /// usage error at once and not a failure after every frame has been played. Leaves no file behind.
+    /// </summary>
+    public static bool CanWriteScreenshot(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) { error = $"--screenshot: '{path}' is a folder; give a file name such as shot.png."; return false; }
+            string? folder = Path.GetDirectoryName(full);
+            if (folder == null || !Directory.Exists(folder)) { error = $"--screenshot: the folder of '{path}' does not exist."; return false; }
+            bool existed = File.Exists(full);
+            // Opened for writing without truncating, so an existing file is untouched until the real write.
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--screenshot: '{path}' cannot be written ({ex.Message}).";
+            return false;
+        }
     }
 
     private static string Got(string v) => v.Length == 0 ? "" : $", not '{v}'";

@@ -1,3 +1,4 @@
+using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
 using Broadside.Engine;
 using Microsoft.Xna.Framework.Input;
@@ -13,6 +14,7 @@ public sealed class InputMapper
     public const float StickDeadZone = 0.15f;
 
     private int _lastWheel;
+    private bool _pointerWasDown;
     private bool _wheelKnown;
     private readonly bool[] _held = new bool[256];
     private bool _toggleQueued;
@@ -32,6 +34,11 @@ public sealed class InputMapper
 
     private bool Held(Keys k) => (uint)k < (uint)_held.Length && _held[(int)k];
 
+    /// <summary>The key of each bound action (up, down, left, right, fire, pause, confirm); the player can change them.</summary>
+    public Keys[] Bindings { get; set; } = (Keys[])Platform.DesktopSettings.DefaultKeys.Clone();
+
+    private Keys Key(BoundAction a) => Bindings[(int)a];
+
     /// <summary>
     /// A key went down (window event). Presses are remembered until the next frame, so a tap shorter than a frame
     /// still counts once; auto-repeat is ignored.
@@ -41,21 +48,25 @@ public sealed class InputMapper
         if ((uint)key >= (uint)_held.Length || _held[(int)key]) return;
         _held[(int)key] = true;
         bool alt = Held(Keys.LeftAlt) || Held(Keys.RightAlt);
-        switch (key)
+        if (key == Keys.F11) _toggleQueued = true;
+        else if (key == Keys.Enter && alt) { _toggleQueued = true; _enterIsToggle = true; }
+        else
         {
-            case Keys.F11: _toggleQueued = true; break;
-            case Keys.Enter when alt: _toggleQueued = true; _enterIsToggle = true; break;
-            case Keys.Enter: _confirmQueued = true; _navQueued[(int)InputAction.Submit] = true; break;
-            case Keys.Space: _fireQueued = true; break;
-            case Keys.Escape: _backQueued = true; break;
-            case Keys.Up: _navQueued[(int)InputAction.Up] = true; break;
-            case Keys.Down: _navQueued[(int)InputAction.Down] = true; break;
-            case Keys.Left: _navQueued[(int)InputAction.Left] = true; break;
-            case Keys.Right: _navQueued[(int)InputAction.Right] = true; break;
-            case Keys.Tab:
-                bool shift = Held(Keys.LeftShift) || Held(Keys.RightShift);
-                _navQueued[(int)(shift ? InputAction.Previous : InputAction.Next)] = true;
-                break;
+            // The bound keys (the player may change them), then the fixed menu keys.
+            if (key == Key(BoundAction.Confirm)) { _confirmQueued = true; _navQueued[(int)InputAction.Submit] = true; }
+            if (key == Key(BoundAction.Fire)) _fireQueued = true;
+            if (key == Key(BoundAction.Pause)) _backQueued = true;
+            switch (key)
+            {
+                case Keys.Up: _navQueued[(int)InputAction.Up] = true; break;
+                case Keys.Down: _navQueued[(int)InputAction.Down] = true; break;
+                case Keys.Left: _navQueued[(int)InputAction.Left] = true; break;
+                case Keys.Right: _navQueued[(int)InputAction.Right] = true; break;
+                case Keys.Tab:
+                    bool shift = Held(Keys.LeftShift) || Held(Keys.RightShift);
+                    _navQueued[(int)(shift ? InputAction.Previous : InputAction.Next)] = true;
+                    break;
+            }
         }
     }
 
@@ -88,9 +99,16 @@ public sealed class InputMapper
         }
         else
         {
-            pointer = letterbox.ToCanvas(mouse.X * pixelScaleX, mouse.Y * pixelScaleY);
+            // SDL's own events first: MonoGame's polled state can lag or miss synthetic and remote pointers.
+            int mx = mouse.X, my = mouse.Y;
+            if (SdlClickWatch.TryPosition(out int ex, out int ey)) (mx, my) = (ex, ey);
+            // A press since the last frame is seen where it happened; the drag after it shows from the next frame.
+            if (clicksSinceLastFrame > 0 && !_pointerWasDown && SdlClickWatch.TryPressPosition(out int px, out int py)) (mx, my) = (px, py);
+            SdlClickWatch.ForgetPressPosition();
+            pointer = letterbox.ToCanvas(mx * pixelScaleX, my * pixelScaleY);
             // A click that began and ended since the last frame is shown as held for this one frame.
-            down = mouse.LeftButton == ButtonState.Pressed || clicksSinceLastFrame > 0;
+            down = mouse.LeftButton == ButtonState.Pressed || SdlClickWatch.LeftHeld || clicksSinceLastFrame > 0;
+            _pointerWasDown = down;
         }
         input.SetPointer(pointer, down);
 
@@ -100,20 +118,21 @@ public sealed class InputMapper
         _wheelKnown = true;
 
         // Movement: keys give a full push; the larger of keys and stick wins.
+        // The bound keys, and the arrows always.
         var keyAxis = new NVector2(
-            (Down(keys, Keys.D, Keys.Right) ? 1f : 0f) - (Down(keys, Keys.A, Keys.Left) ? 1f : 0f),
-            (Down(keys, Keys.W, Keys.Up) ? 1f : 0f) - (Down(keys, Keys.S, Keys.Down) ? 1f : 0f));
+            (Down(keys, Key(BoundAction.Right), Keys.Right) ? 1f : 0f) - (Down(keys, Key(BoundAction.Left), Keys.Left) ? 1f : 0f),
+            (Down(keys, Key(BoundAction.Up), Keys.Up) ? 1f : 0f) - (Down(keys, Key(BoundAction.Down), Keys.Down) ? 1f : 0f));
         var stick = padOn ? ApplyDeadZone(new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y)) : NVector2.Zero;
         input.SetMoveAxis(stick.LengthSquared() > keyAxis.LengthSquared() ? stick : keyAxis);
 
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool enter = keys.IsKeyDown(Keys.Enter);
+        bool enter = keys.IsKeyDown(Key(BoundAction.Confirm));
         if (_fireQueued) input.PressAction(InputAction.Fire);
         if (_backQueued) input.PressAction(InputAction.Back);
         if (_confirmQueued) input.PressAction(InputAction.Confirm);
         _fireQueued = _backQueued = _confirmQueued = false;
-        input.SetAction(InputAction.Fire, keys.IsKeyDown(Keys.Space) || (padOn && pad.Buttons.A == ButtonState.Pressed));
-        input.SetAction(InputAction.Back, keys.IsKeyDown(Keys.Escape)
+        input.SetAction(InputAction.Fire, keys.IsKeyDown(Key(BoundAction.Fire)) || (padOn && pad.Buttons.A == ButtonState.Pressed));
+        input.SetAction(InputAction.Back, keys.IsKeyDown(Key(BoundAction.Pause))
             || (padOn && (pad.Buttons.Back == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed)));
         input.SetAction(InputAction.Confirm, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.Start == ButtonState.Pressed));
 

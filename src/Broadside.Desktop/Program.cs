@@ -1,3 +1,4 @@
+using RunController = Broadside.Game.Run.Controller;
 using System.Runtime.InteropServices;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Platform;
@@ -22,6 +23,9 @@ public sealed record HostedGame(
     /// <summary>Makes the per-frame step of a scripted player for the runtime.</summary>
     public Func<Runtime, Action>? Autopilot { get; init; }
 
+    /// <summary>A line about the run for scripts and window tests, written when a --frames run ends.</summary>
+    public Func<string>? Report { get; init; }
+
     /// <summary>The scene a command-line shortcut into a run opens on, skipping the first scene.</summary>
     public string? RunScene { get; init; }
 
@@ -43,6 +47,7 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
+        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
         SetShake = BroadsideGame.SetShake,
@@ -70,57 +75,70 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        if (options.ScreenshotPath is { } shotPath && !HostOptions.CanWriteScreenshot(shotPath, out string? shotError))
+        {
+            Console.Error.WriteLine($"Broadside: {shotError}");
+            return ExitUsage;
+        }
 
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         bool profile = env("BROADSIDE_PROFILE") == "1";
 
         var startup = System.Diagnostics.Stopwatch.StartNew();
 
-        // Sound first: the first touch of the audio system is the only one that reports a missing device.
-        bool audioDevice = AudioProbe.TryInitialize(HostLog.Write);
-        // The synthesiser runs while the art is rasterised and the window opens; its clips join the output when ready
-        // (loops asked for before then start at that moment).
-        var synthesis = audioDevice ? Task.Run(() =>
+        // Sound on a worker thread, first the probe (the first touch of the audio system is the only one that reports a
+        // missing device), then the synthesiser; meanwhile the art is checked and the window opens. The clips join the
+        // output when ready (loops asked for before then start at that moment); nothing touches audio before that.
+        var synthesis = Task.Run(() =>
         {
             var watch = System.Diagnostics.Stopwatch.StartNew();
+            if (!AudioProbe.TryInitialize(HostLog.Write)) return (Clips: (IReadOnlyDictionary<string, byte[]>?)null, watch.Elapsed, Probe: watch.Elapsed);
+            var probe = watch.Elapsed;
             var clips = SoundBank.CreateAll();
-            return (clips, watch.Elapsed);
-        }) : null;
+            return (Clips: clips, watch.Elapsed, Probe: probe);
+        });
 
-        // Art and font, before any window opens.
+        // Every drawing must exist before any window opens; they are read from the art cache (or rasterised) on worker
+        // threads meanwhile, and what the first scene needs is waited for before its first frame.
         string assets = ArtLibrary.ResolveAssetsFolder(env);
-        ArtLibrary? art;
-        try
+        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(ArtCache.ResolveFolder(env), HostLog.Write), out string? problem);
+        if (art == null)
         {
-            art = ArtLibrary.Load(assets, game.Sprites(), out string? problem);
-            if (art == null)
-            {
-                Console.Error.WriteLine(problem);
-                return ExitMissingFiles;
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or TypeInitializationException)
-        {
-            Console.Error.WriteLine($"Broadside cannot start: the SVG renderer (SkiaSharp) could not be loaded: {ex.GetBaseException().Message}");
+            Console.Error.WriteLine(problem);
             return ExitMissingFiles;
         }
-        if (profile) HostLog.Write($"Rasterised {art.Images.Count} drawings from {art.ArtFolder} in {art.RasterTime.TotalMilliseconds:F0} ms.");
+        art.StartBackground();
+        if (profile) HostLog.Write($"Every drawing found {startup.Elapsed.TotalMilliseconds:F0} ms after start.");
 
-        var hostAudio = audioDevice ? new HostAudio() : null;
-        IAudioOutput audio = hostAudio != null ? hostAudio : new NoAudio();
+        var hostAudio = new HostAudio();
+        IAudioOutput audio = hostAudio;
         // Called every frame until it returns true: hands the clips over once the synthesiser is done.
         bool FinishAudio()
         {
-            if (synthesis == null || hostAudio == null) return true;
+            if (synthesis == null) return true;
             if (!synthesis.IsCompleted) return false;
             try
             {
-                var (clips, took) = synthesis.GetAwaiter().GetResult();
+                var (clips, took, probe) = synthesis.GetAwaiter().GetResult();
+                // The samples go to the device; nothing here keeps them.
+                synthesis = null;
+                if (clips == null)
+                {
+                    hostAudio.Silence();
+                    return true;
+                }
                 int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
-                if (profile) HostLog.Write($"Synthesised {clips.Count} sounds in {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                if (profile)
+                {
+                    long samples = 0;
+                    foreach (var clip in clips.Values) samples += clip.Length / 2;
+                    HostLog.Write($"Sound device opened in {probe.TotalMilliseconds:F0} ms; synthesised {clips.Count} sounds ({samples / (double)SoundBank.SampleRate:F0} s, "
+                        + $"{samples * 2 / 1048576.0:F1} MiB) by {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
+                }
             }
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                hostAudio.Silence();
                 HostLog.Write($"The sounds could not be prepared ({ex.GetType().Name}: {ex.Message}); the game runs silently.");
             }
             return true;
@@ -128,18 +146,29 @@ public static class Program
 
         var application = new DesktopApplication();
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
-        var preferences = FilePreferenceStore.Open(ConfigFolder.Resolve(env), HostLog.Write);
-        string language = options.Language ?? SystemLanguage.FromEnvironment(env);
-        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind).
+        string configFolder = ConfigFolder.Resolve(env);
+        var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
+        var settings = HostSettings.Load(configFolder, HostLog.Write);
+        string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);
+        // The player's volumes over everything the game plays.
+        var scaled = new ScaledAudio(audio);
+        var desktopSettings = new DesktopSettings(settings, scaled);
+        // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind); the player's own
+        // switch in the options works at once.
         using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
+        var switched = new SwitchedReminders(reminders != null ? reminders : new NoReminders(static _ => { }), () => settings.Reminder);
+        desktopSettings.ReminderSwitched = switched.Switched;
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),
             clock: new SystemClock(),
             application: application,
-            audio: audio,
+            audio: scaled,
             ads: ads,
-            notifications: reminders != null ? reminders : new NoReminders(static _ => { }));
+            notifications: switched)
+        {
+            Settings = desktopSettings,
+        };
         int seed = options.Seed ?? unchecked((int)DateTime.Now.Ticks ^ Environment.ProcessId);
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
@@ -150,7 +179,7 @@ public static class Program
         var unwired = new List<string>();
         foreach (string scene in runtime.Scenes.RegisteredNames)
             foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
-        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms.");
+        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms ({startup.Elapsed.TotalMilliseconds:F0} ms after start).");
         if (unwired.Count > 0)
         {
             Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
@@ -190,8 +219,10 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup)
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup, settings)
                 {
+                    DesktopSettings = desktopSettings,
+                    Report = game.Report,
                     Ads = ads,
                     Spanish = language == "Spanish",
                 };
@@ -216,9 +247,24 @@ public static class Program
             return ExitCrash;
         }
 
+        var stopping = System.Diagnostics.Stopwatch.StartNew();
+        art.Stop();
+        if (profile)
+        {
+            var (cached, rasterised, damaged) = art.Counts;
+            HostLog.Write($"Window closed {startup.Elapsed.TotalMilliseconds:F0} ms after start; the art worker stopped in {stopping.Elapsed.TotalMilliseconds:F0} ms "
+                + $"({cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+        }
+        if (window.StartProblem != null)
+        {
+            window.Dispose();
+            hostAudio.Dispose();
+            Console.Error.WriteLine(window.StartProblem);
+            return ExitMissingFiles;
+        }
         bool screenshotFailed = window.ScreenshotFailed;
         window.Dispose();
-        hostAudio?.Dispose();
+        hostAudio.Dispose();
         return screenshotFailed ? ExitCrash : ExitOk;
     }
 }

@@ -7,9 +7,10 @@ using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
-//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain]
+//   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
 // By default the autopilot plays one whole run, bosses included, to victory (--runs for more, --frames to stop
 // sooner); the boss rounds' frames are also measured on their own.
+// --warm-seconds S: throwaway runs first for that long, past the runtime's tier-up (default 4).
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
 // --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
@@ -17,7 +18,8 @@ using Broadside.Game.Run;
 
 int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
 string? folder = null;
-bool idle = false, trace = false, plain = false;
+double warmSeconds = 4;
+bool idle = false, trace = false, plain = false, menu = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -27,13 +29,14 @@ for (int i = 0; i < args.Length; i++)
         case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
+        case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
-        case "--menu": return MenuBench.Run(frames, seed);
+        case "--menu": menu = true; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
-        case "--plain": plain = true; warmup = 0; break;
+        case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
         default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
     }
 }
@@ -43,7 +46,31 @@ if (prepareSave > 0)
     if (folder == null) { Console.Error.WriteLine("--prepare-save needs --folder DIR"); return 2; }
     return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
 }
+if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
 if (idle && frames == 0) frames = 20000;
+
+// First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
+// for a while (tiered compilation with PGO), so the measured frames come after that instead of counting its pauses.
+var warmWatch = Stopwatch.StartNew();
+int warmFrames = 0;
+for (int pass = 0; warmWatch.Elapsed.TotalSeconds < warmSeconds; pass++)
+{
+    var warmPrefs = new MemoryPreferenceStore();
+    BroadsideGame.PrepareNewRun(warmPrefs, world, ship);
+    var warmRuntime = new Runtime(FakeServices.Create(warmPrefs, new FixedLanguage("English")), seed + 1 + pass);
+    BroadsideGame.Register(warmRuntime);
+    warmRuntime.Scenes.LoadNow(BroadsideGame.MapScene);
+    var warmPilot = new Autopiloto(warmRuntime);
+    for (int f = 0; f < 6000 && warmWatch.Elapsed.TotalSeconds < warmSeconds; f++, warmFrames++)
+    {
+        var j = warmRuntime.Scenes.Current!.FindBehaviour<Jugador>();
+        if (j != null) j.invulnerabilidad = true;
+        if (idle) warmRuntime.Input.SetMoveAxis(new System.Numerics.Vector2(MathF.Cos(f * 0.01f), MathF.Sin(f * 0.01f)));
+        else warmPilot.Pilotar();
+        warmRuntime.Step();
+    }
+}
+if (warmFrames > 0) Console.WriteLine($"warm-up: {warmFrames} frames of throwaway runs in {warmWatch.Elapsed.TotalSeconds:F1} s");
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);

@@ -89,16 +89,20 @@ internal static class Dsp
         return peak;
     }
 
-    /// <summary>Normalises to the given peak and converts to 16-bit PCM.</summary>
+    /// <summary>
+    /// Normalises to the given peak and converts to 16-bit little-endian PCM bytes, the form the audio device takes
+    /// (no second copy on the way).
+    /// </summary>
     // Hot loops run once at start-up, so they skip the slow first JIT tier.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static short[] ToPcm(ReadOnlySpan<float> buffer, float peakDb)
+    public static byte[] ToPcm(ReadOnlySpan<float> buffer, float peakDb)
     {
         float scale = MathF.Pow(10f, peakDb / 20f) / Math.Max(Peak(buffer), 1e-9f) * short.MaxValue;
 
-        var pcm = new short[buffer.Length];
+        var pcm = new byte[buffer.Length * 2];
         for (int i = 0; i < buffer.Length; i++)
-            pcm[i] = (short)Math.Clamp(MathF.Round(buffer[i] * scale), short.MinValue, short.MaxValue);
+            System.Buffers.Binary.BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2),
+                (short)Math.Clamp(MathF.Round(buffer[i] * scale), short.MinValue, short.MaxValue));
         return pcm;
     }
 

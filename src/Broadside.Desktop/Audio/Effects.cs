@@ -23,9 +23,9 @@ internal static class Effects
         Seconds: 0.9, BodyStartHz: 105, BodyEndHz: 30, BodyDecay: 0.3,
         Crack: 0.7f, Rumble: 1.3f, RumbleDecay: 0.26, Drive: 2.6f, AirCutoff: 5000);
 
-    public static short[] Cannon(Workspace ws, float peakDb) => Boom(ws, Near, 0xCA770001, peakDb);
+    public static byte[] Cannon(Workspace ws, float peakDb) => Boom(ws, Near, 0xCA770001, peakDb);
 
-    public static short[] BossCannon(Workspace ws, float peakDb)
+    public static byte[] BossCannon(Workspace ws, float peakDb)
     {
         var buffer = RenderBoom(ws, Heavy, 0xCA770003);
         // The roll comes back off the water twice.
@@ -35,7 +35,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] EnemyCannon(Workspace ws, float peakDb)
+    public static byte[] EnemyCannon(Workspace ws, float peakDb)
     {
         var buffer = RenderBoom(ws, Far, 0xCA770002);
         // A faint reflection off the water sells the distance.
@@ -44,7 +44,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Hit(Workspace ws, float peakDb)
+    public static byte[] Hit(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.3));
         var noise = new Noise(0x4177);
@@ -84,7 +84,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Coin(Workspace ws, float peakDb)
+    public static byte[] Coin(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.25));
         // B5 then E6: the rising fourth every player reads as "got it".
@@ -94,7 +94,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Barrel(Workspace ws, float peakDb)
+    public static byte[] Barrel(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.5));
         // A rising D major arpeggio of soft bells: warm, clearly "good".
@@ -105,7 +105,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Blast(Workspace ws, float peakDb)
+    public static byte[] Blast(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.9));
         var noise = new Noise(0xB1A57);
@@ -147,7 +147,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Click(Workspace ws, float peakDb)
+    public static byte[] Click(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.05));
         var noise = new Noise(0xC11C);
@@ -163,7 +163,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Purchase(Workspace ws, float peakDb)
+    public static byte[] Purchase(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.5));
         var noise = new Noise(0xCA54);
@@ -180,7 +180,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    public static short[] Boss(Workspace ws, float peakDb)
+    public static byte[] Boss(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(1.8));
         var noise = new Noise(0xB055);
@@ -197,7 +197,7 @@ internal static class Effects
     }
 
     /// <summary>A blade ship striking a hull: a heavy timber thud, splintering and the scrape of iron.</summary>
-    public static short[] Ram(Workspace ws, float peakDb)
+    public static byte[] Ram(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.75));
         var noise = new Noise(0x7A11);
@@ -231,7 +231,7 @@ internal static class Effects
     }
 
     /// <summary>The serpent's bite: jaws snapping shut twice over a short wet growl.</summary>
-    public static short[] Bite(Workspace ws, float peakDb)
+    public static byte[] Bite(Workspace ws, float peakDb)
     {
         var buffer = ws.Begin(Dsp.Samples(0.5));
         var noise = new Noise(0xB17E);
@@ -263,7 +263,7 @@ internal static class Effects
         return Dsp.ToPcm(buffer, peakDb);
     }
 
-    private static short[] Boom(Workspace ws, BoomShape shape, uint seed, float peakDb)
+    private static byte[] Boom(Workspace ws, BoomShape shape, uint seed, float peakDb)
     {
         var buffer = RenderBoom(ws, shape, seed);
         Dsp.Fade(buffer, 0.001, 0.08);

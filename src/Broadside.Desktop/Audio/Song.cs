@@ -114,7 +114,7 @@ internal ref struct Song
 
     /// <summary>Folds the tail, applies the master chain around the loop and normalises.</summary>
     /// <param name="limitDb">How far below the loudest onset the limiter starts to hold peaks down.</param>
-    public short[] Mixdown(float peakDb, float limitDb)
+    public byte[] Mixdown(float peakDb, float limitDb)
     {
         var loop = _mix[.._loopSamples];
         var tail = _mix[_loopSamples..];

@@ -20,10 +20,10 @@ public static class SoundBank
     /// Renders all sounds: "cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss", "ram", "bite",
     /// "enemyCannon", "bossCannon", and the seamless loops "musicMenu", "musicSea" and "musicBoss".
     /// </summary>
-    public static IReadOnlyDictionary<string, short[]> CreateAll()
+    public static IReadOnlyDictionary<string, byte[]> CreateAll()
     {
         var workspace = new Workspace(Tunes.LongestSeconds);
-        return new Dictionary<string, short[]>
+        return new Dictionary<string, byte[]>
         {
             ["cannon"] = Effects.Cannon(workspace, EffectPeakDb),
             ["hit"] = Effects.Hit(workspace, EffectPeakDb),
@@ -43,17 +43,25 @@ public static class SoundBank
         };
     }
 
-    /// <summary>Wraps samples in a canonical 44-byte-header mono 16-bit PCM WAV file.</summary>
-    public static byte[] ToWav(short[] samples, int sampleRate)
+    /// <summary>The samples of 16-bit little-endian PCM (for tests and tools that look at the sounds).</summary>
+    public static short[] Samples(byte[] pcm)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+        var samples = new short[pcm.Length / 2];
+        for (int i = 0; i < samples.Length; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(pcm.AsSpan(i * 2));
+        return samples;
+    }
+
+    /// <summary>Wraps 16-bit little-endian PCM in a canonical 44-byte-header mono WAV file.</summary>
+    public static byte[] ToWav(byte[] pcm, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(pcm);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
 
         const int headerSize = 44;
         const short channels = 1;
         const short bitsPerSample = 16;
         const short blockAlign = channels * bitsPerSample / 8;
-        int dataSize = samples.Length * blockAlign;
+        int dataSize = pcm.Length / blockAlign * blockAlign;
 
         var wav = new byte[headerSize + dataSize];
         var span = wav.AsSpan();
@@ -70,10 +78,7 @@ public static class SoundBank
         BinaryPrimitives.WriteInt16LittleEndian(span[34..], bitsPerSample);
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
-
-        var data = span[headerSize..];
-        for (int i = 0; i < samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], samples[i]);
+        pcm.AsSpan(0, dataSize).CopyTo(span[headerSize..]);
         return wav;
     }
 }

@@ -53,7 +53,7 @@ internal static class Tunes
         Dm2:6 A2:6 Dm2:6 Gm2:6 | Dm2:6 Bb2:6 A2:6 Dm2:6
         """;
 
-    public static short[] Boss(Workspace workspace, float peakDb)
+    public static byte[] Boss(Workspace workspace, float peakDb)
     {
         var song = new Song(workspace, BossEighth, BossSteps, seed: 0x4A454645);
         song.Plucks(BossMelody, atStep: 0, transpose: 0, gain: 1.1f, brightness: 2400, decaySeconds: 1.6);
@@ -64,7 +64,7 @@ internal static class Tunes
         return song.Mixdown(peakDb, limitDb: -6f);
     }
 
-    public static short[] Menu(Workspace workspace, float peakDb)
+    public static byte[] Menu(Workspace workspace, float peakDb)
     {
         var song = new Song(workspace, Eighth, MenuSteps, seed: 0x4D454E55);
         song.Flute(MenuMelody, atStep: 0, transpose: 0, gain: 0.4f);
@@ -74,7 +74,7 @@ internal static class Tunes
         return song.Mixdown(peakDb, limitDb: -3f);
     }
 
-    public static short[] Sea(Workspace workspace, float peakDb)
+    public static byte[] Sea(Workspace workspace, float peakDb)
     {
         var song = new Song(workspace, Eighth, SeaSteps, seed: 0x53454121);
         song.Plucks(SeaStrainA, atStep: 0, transpose: 0, gain: 1.2f, brightness: 2000, decaySeconds: 3.5);

@@ -9,7 +9,9 @@ namespace Broadside.Desktop.Platform;
 public static class SdlClickWatch
 {
     private const string Library = "libSDL2-2.0.so.0";
-    private const uint MouseButtonDown = 0x401;
+    private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
+    // SDL_MouseMotionEvent and SDL_MouseButtonEvent both carry the window-relative x and y here.
+    private const int XOffset = 20, YOffset = 24;
     private const byte LeftButton = 1;
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), then the button.
     private const int ButtonOffset = 16;
@@ -26,6 +28,9 @@ public static class SdlClickWatch
     // Kept in a static field so the collector never frees the callback SDL holds.
     private static readonly EventFilter Filter = OnEvent;
     private static int _presses;
+    private static int _held;
+    private static long _position = long.MinValue;
+    private static long _pressPosition = long.MinValue;
     private static bool _installed;
 
     /// <summary>Starts watching (after SDL has been initialised); false when SDL cannot be reached this way.</summary>
@@ -52,13 +57,57 @@ public static class SdlClickWatch
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }
 
+    /// <summary>
+    /// The left button as SDL's own events last left it. MonoGame reads the button from the global pointer state,
+    /// which under some X servers (Xvfb, synthetic input) never shows it pressed, so a drag was seen as a click.
+    /// </summary>
+    public static bool LeftHeld => Volatile.Read(ref _held) != 0;
+
+    /// <summary>The pointer in window pixels as SDL's events last placed it; false before the first event.</summary>
+    public static bool TryPosition(out int x, out int y)
+    {
+        long p = Interlocked.Read(ref _position);
+        x = (int)(p >> 32);
+        y = (int)p;
+        return p != long.MinValue;
+    }
+
+    /// <summary>Where the first left press since the last <see cref="TakePresses"/> happened (window pixels).</summary>
+    public static bool TryPressPosition(out int x, out int y)
+    {
+        long p = Interlocked.Read(ref _pressPosition);
+        x = (int)(p >> 32);
+        y = (int)p;
+        return p != long.MinValue;
+    }
+
     /// <summary>Left presses since the last call.</summary>
-    public static int TakePresses() => Interlocked.Exchange(ref _presses, 0);
+    public static int TakePresses()
+    {
+        int n = Interlocked.Exchange(ref _presses, 0);
+        if (n == 0) Interlocked.Exchange(ref _pressPosition, long.MinValue);
+        return n;
+    }
+
+    /// <summary>Forgets the press place once the frame that saw the press has used it.</summary>
+    public static void ForgetPressPosition() => Interlocked.Exchange(ref _pressPosition, long.MinValue);
 
     private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
-        if ((uint)Marshal.ReadInt32(sdlEvent) == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
-            Interlocked.Increment(ref _presses);
+        uint type = (uint)Marshal.ReadInt32(sdlEvent);
+        if (type is MouseMotion or MouseButtonDown or MouseButtonUp)
+        {
+            long x = Marshal.ReadInt32(sdlEvent, XOffset), y = (uint)Marshal.ReadInt32(sdlEvent, YOffset);
+            Interlocked.Exchange(ref _position, (x << 32) | y);
+            // The first press of a frame keeps its own place: a press and a drag between two frames must hit where it began.
+            if (type == MouseButtonDown && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+                Interlocked.CompareExchange(ref _pressPosition, (x << 32) | y, long.MinValue);
+        }
+        if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+        {
+            if (type == MouseButtonDown) Interlocked.Increment(ref _presses);
+            Volatile.Write(ref _held, type == MouseButtonDown ? 1 : 0);
+        }
         return 1;
     }
 }

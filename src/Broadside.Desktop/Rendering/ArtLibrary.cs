@@ -1,9 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Broadside.Engine;
-using Microsoft.Xna.Framework.Graphics;
-using SkiaSharp;
-using Svg.Skia;
 
 namespace Broadside.Desktop.Rendering;
 
@@ -11,48 +8,140 @@ namespace Broadside.Desktop.Rendering;
 public sealed record RasterImage(string Name, int Width, int Height, byte[] Pixels);
 
 /// <summary>
-/// The host's files under the assets folder: every SVG drawing under art/ rasterised once at start-up, and the font.
+/// One SVG drawing under art/. The background worker makes sure the art cache holds it (rasterising it when not);
+/// its pixels are read when a sprite first needs them, handed to the texture and let go. Without a usable cache the
+/// worker keeps the pixels it made until the window takes them.
+/// </summary>
+public sealed class Drawing
+{
+    private readonly object _gate = new();
+    private readonly ArtLibrary _library;
+    private RasterImage? _image;
+    private bool _onDisk, _taken;
+
+    internal Drawing(ArtLibrary library, string name, string path)
+    {
+        _library = library;
+        Name = name;
+        Path = path;
+    }
+
+    public string Name { get; }
+    public string Path { get; }
+
+    /// <summary>Why the drawing could not be read; null while all is well.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>
+    /// Makes the drawing ready: its pixels in memory when <paramref name="inMemory"/> (or when the cache cannot keep
+    /// them), else just a cache entry on disk. Returns true when pixels were kept in memory. Waits while another
+    /// thread works on the same drawing.
+    /// </summary>
+    public bool Produce(bool inMemory)
+    {
+        lock (_gate)
+        {
+            if (_taken || _image != null || Problem != null) return false;
+            if (!inMemory && _onDisk) return false;
+            try
+            {
+                if (!inMemory && _library.HasCacheEntry(Name, Path))
+                {
+                    _onDisk = true;
+                    return false;
+                }
+                var image = _library.Make(Name, Path, out bool cached);
+                if (inMemory || !cached)
+                {
+                    _image = image;
+                    return true;
+                }
+                _onDisk = true;
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                Problem = $"{Name}.svg ({ex.GetType().Name}: {ex.GetBaseException().Message})";
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Hands the pixels over once (reading or making them first if need be) and lets go of them; null after that or on a problem.</summary>
+    public RasterImage? Take()
+    {
+        Produce(inMemory: true);
+        lock (_gate)
+        {
+            if (_taken) return null;
+            _taken = true;
+            var image = _image;
+            _image = null;
+            return image;
+        }
+    }
+}
+
+/// <summary>
+/// The host's files under the assets folder: the SVG drawings under art/ (rasterised or read from the art cache when
+/// first needed) and the font.
 /// </summary>
 public sealed class ArtLibrary
 {
     public const string FontFile = "DejaVuSans-Bold.ttf";
     public const int MaxSide = 2048;
 
-    private ArtLibrary(string assetsFolder, Dictionary<string, RasterImage> images, byte[] font, TimeSpan rasterTime)
+    private readonly ArtCache _cache;
+    private readonly Dictionary<string, Drawing> _drawings = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Drawing> _ready = new();
+    private readonly CancellationTokenSource _stop = new();
+    private Task? _background;
+    private string? _rasteriserVersion;
+    private int _fromCache, _rasterised, _damaged;
+    private long _workTicks;
+
+    private ArtLibrary(string assetsFolder, byte[] font, ArtCache cache)
     {
         AssetsFolder = assetsFolder;
-        Images = images;
         Font = font;
-        RasterTime = rasterTime;
+        _cache = cache;
     }
 
     public string AssetsFolder { get; }
-    public string ArtFolder => Path.Combine(AssetsFolder, "art");
-    public IReadOnlyDictionary<string, RasterImage> Images { get; }
+    public string ArtFolder => System.IO.Path.Combine(AssetsFolder, "art");
+    public IReadOnlyDictionary<string, Drawing> Drawings => _drawings;
     public byte[] Font { get; }
-    public TimeSpan RasterTime { get; }
+    public ArtCache Cache => _cache;
+
+    /// <summary>Entries read from the cache, drawings rasterised, damaged or stale-looking entries replaced so far.</summary>
+    public (int FromCache, int Rasterised, int Damaged) Counts => (Volatile.Read(ref _fromCache), Volatile.Read(ref _rasterised), Volatile.Read(ref _damaged));
+
+    /// <summary>Thread time spent reading and rasterising drawings so far.</summary>
+    public TimeSpan WorkTime => TimeSpan.FromTicks(Interlocked.Read(ref _workTicks) * TimeSpan.TicksPerSecond / Stopwatch.Frequency);
+
+    /// <summary>True once the background worker has made every drawing (or was stopped).</summary>
+    public bool BackgroundDone => _background is { IsCompleted: true };
 
     /// <summary>$BROADSIDE_ASSETS when set, else the assets folder next to the program.</summary>
     public static string ResolveAssetsFolder(Func<string, string?> getVariable)
     {
         string? overridden = getVariable("BROADSIDE_ASSETS");
-        return !string.IsNullOrWhiteSpace(overridden) ? Path.GetFullPath(overridden) : Path.Combine(AppContext.BaseDirectory, "assets");
+        return !string.IsNullOrWhiteSpace(overridden) ? System.IO.Path.GetFullPath(overridden) : System.IO.Path.Combine(AppContext.BaseDirectory, "assets");
     }
 
     /// <summary>
-    /// Checks that every named sprite has a drawing and the font is there, then rasterises every drawing.
-    /// Returns null and a message naming everything missing or unreadable when something is.
+    /// Checks that every named sprite has a drawing and the font is there. Returns null and a message naming everything
+    /// missing when something is. Nothing is rasterised yet.
     /// </summary>
-    public static ArtLibrary? Load(string assetsFolder, IEnumerable<Sprite> needed, out string? problem)
+    public static ArtLibrary? Load(string assetsFolder, IEnumerable<Sprite> needed, ArtCache cache, out string? problem)
     {
         problem = null;
-        string artFolder = Path.Combine(assetsFolder, "art");
-        string fontPath = Path.Combine(assetsFolder, "fonts", FontFile);
+        string artFolder = System.IO.Path.Combine(assetsFolder, "art");
+        string fontPath = System.IO.Path.Combine(assetsFolder, "fonts", FontFile);
 
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
         if (Directory.Exists(artFolder))
             foreach (string path in Directory.EnumerateFiles(artFolder, "*.svg"))
-                files[Path.GetFileNameWithoutExtension(path).Normalize()] = path;
+                files[System.IO.Path.GetFileNameWithoutExtension(path).Normalize()] = path;
 
         var missing = new List<string>();
         foreach (var sprite in needed)
@@ -68,31 +157,93 @@ public sealed class ArtLibrary
                 text.Append($"\n  {missing.Count} drawing(s) not found in {artFolder} (each is NAME.svg):");
                 AppendWrapped(text, missing);
             }
-            if (fontMissing) text.Append($"\n  The font {FontFile} was not found in {Path.Combine(assetsFolder, "fonts")}.");
+            if (fontMissing) text.Append($"\n  The font {FontFile} was not found in {System.IO.Path.Combine(assetsFolder, "fonts")}.");
             text.Append("\n  Set BROADSIDE_ASSETS to the folder holding art/ and fonts/ if the files live elsewhere.");
             problem = text.ToString();
             return null;
         }
 
-        var watch = Stopwatch.StartNew();
-        var images = new ConcurrentDictionary<string, RasterImage>(StringComparer.Ordinal);
-        var broken = new ConcurrentBag<string>();
-        Parallel.ForEach(files, kv =>
+        var library = new ArtLibrary(assetsFolder, File.ReadAllBytes(fontPath), cache);
+        foreach (var kv in files) library._drawings[kv.Key] = new Drawing(library, kv.Key, kv.Value);
+        return library;
+    }
+
+    /// <summary>
+    /// Starts making sure on worker threads that every drawing is in the art cache; a drawing whose pixels had to be
+    /// kept in memory (no usable cache) is queued for its texture.
+    /// </summary>
+    public void StartBackground()
+    {
+        if (_background != null) return;
+        var all = _drawings.Values.ToArray();
+        var token = _stop.Token;
+        _background = Task.Run(() =>
         {
-            try { images[kv.Key] = Rasterise(kv.Key, kv.Value); }
-            catch (Exception ex) { broken.Add($"{kv.Key}.svg ({ex.GetType().Name}: {ex.Message})"); }
+            // A few threads: the window and the sound synthesiser start at the same time.
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4), CancellationToken = token };
+            try
+            {
+                Parallel.ForEach(all, options, d =>
+                {
+                    if (d.Produce(inMemory: false)) _ready.Enqueue(d);
+                });
+            }
+            catch (OperationCanceledException) { }
         });
-        watch.Stop();
+    }
 
-        if (!broken.IsEmpty)
+    /// <summary>Stops the background worker after the drawings it is making (at exit).</summary>
+    public void Stop()
+    {
+        _stop.Cancel();
+        try { _background?.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
+    }
+
+    /// <summary>The next drawing whose pixels the background worker keeps in memory, if any.</summary>
+    public bool TryTakeReady(out Drawing drawing) => _ready.TryDequeue(out drawing!);
+
+    private byte[] KeyOf(string path, out byte[] svg)
+    {
+        svg = File.ReadAllBytes(path);
+        // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
+        _rasteriserVersion ??= SvgRasteriser.Version;
+        return ArtCache.Key(_rasteriserVersion, svg);
+    }
+
+    /// <summary>True when the cache has an entry for the drawing as it is now (checked in full when it is read).</summary>
+    internal bool HasCacheEntry(string name, string path)
+    {
+        string? entry = _cache.EntryPath(name, KeyOf(path, out _));
+        return entry != null && File.Exists(entry);
+    }
+
+    /// <summary>
+    /// The pixels of one drawing: from the cache when its entry checks out, else rasterised and written to the cache
+    /// (<paramref name="cached"/> says whether the cache now holds them).
+    /// </summary>
+    internal RasterImage Make(string name, string path, out bool cached)
+    {
+        long start = Stopwatch.GetTimestamp();
+        try
         {
-            var list = broken.ToList();
-            list.Sort(StringComparer.Ordinal);
-            problem = $"Broadside cannot start: {list.Count} drawing(s) in {artFolder} could not be read:\n    " + string.Join("\n    ", list);
-            return null;
+            byte[] key = KeyOf(path, out byte[] svg);
+            var image = _cache.TryRead(name, key, out bool damaged);
+            if (damaged) Interlocked.Increment(ref _damaged);
+            if (image != null)
+            {
+                Interlocked.Increment(ref _fromCache);
+                cached = true;
+                return image;
+            }
+            image = SvgRasteriser.Rasterise(name, svg);
+            Interlocked.Increment(ref _rasterised);
+            cached = _cache.Write(image, key);
+            return image;
         }
-
-        return new ArtLibrary(assetsFolder, new Dictionary<string, RasterImage>(images, StringComparer.Ordinal), File.ReadAllBytes(fontPath), watch.Elapsed);
+        finally
+        {
+            Interlocked.Add(ref _workTicks, Stopwatch.GetTimestamp() - start);
+        }
     }
 
     private static void AppendWrapped(System.Text.StringBuilder text, List<string> names)
@@ -116,40 +267,4 @@ public sealed class ArtLibrary
         }
     }
 
-    /// <summary>Draws the SVG at the size its width and height give, into premultiplied RGBA.</summary>
-    public static RasterImage Rasterise(string name, string path)
-    {
-        using var svg = new SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException("not a drawing Svg.Skia can read");
-        SKRect bounds = picture.CullRect;
-        int width = (int)MathF.Ceiling(bounds.Width), height = (int)MathF.Ceiling(bounds.Height);
-        if (width <= 0 || height <= 0) throw new InvalidDataException($"the drawing has no size ({bounds.Width} × {bounds.Height})");
-        // The Reach graphics profile (what software GL offers) takes textures up to 2048 pixels on a side.
-        if (width > MaxSide || height > MaxSide) throw new InvalidDataException($"the drawing is {width} × {height} pixels; at most {MaxSide} on a side");
-
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
-        {
-            canvas.Clear(SKColors.Transparent);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
-        }
-        return new RasterImage(name, width, height, bitmap.GetPixelSpan().ToArray());
-    }
-
-    /// <summary>Uploads every drawing and hands each sprite its texture.</summary>
-    public Dictionary<string, Texture2D> CreateTextures(GraphicsDevice device)
-    {
-        var textures = new Dictionary<string, Texture2D>(StringComparer.Ordinal);
-        foreach (var image in Images.Values)
-        {
-            var texture = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
-            texture.SetData(image.Pixels);
-            textures[image.Name] = texture;
-            Sprite.Get(image.Name).HostData = texture;
-        }
-        return textures;
-    }
 }

@@ -30,6 +30,7 @@ public sealed class InterfaceRenderer
     {
         public string Text = "";
         public float Size;
+        public float WrapWidth;
         public int LineCount;
         public int[] Starts = new int[4];
         public int[] Lengths = new int[4];
@@ -45,6 +46,23 @@ public sealed class InterfaceRenderer
         _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
         _fonts.AddFont(font);
     }
+
+    private float _toTargetX = 1f, _toTargetY = 1f;
+    private int _targetX, _targetY;
+    private Matrix _transform = Matrix.Identity;
+
+    /// <summary>Where the canvas lands in the render target (the viewport); the canvas is scaled to fill it.</summary>
+    public void SetDestination(Rectangle destination)
+    {
+        _targetX = destination.X;
+        _targetY = destination.Y;
+        _toTargetX = destination.Width / (float)Letterbox.CanvasWidth;
+        _toTargetY = destination.Height / (float)Letterbox.CanvasHeight;
+        _transform = Matrix.CreateScale(_toTargetX, _toTargetY, 1f);
+    }
+
+    /// <summary>When set, every sprite and glyph drawn is also written down (benchmarks).</summary>
+    public SpriteRecording? Recording { get; set; }
 
     /// <summary>The interface font at a size, for what the host draws itself.</summary>
     public SpriteFontBase Font(float size) => _fonts.GetFont(size);
@@ -88,6 +106,42 @@ public sealed class InterfaceRenderer
         ForgetOldLayouts();
     }
 
+    private string? _tipTitle, _tipText;
+    private XVector2 _tipTitleSize, _tipTextSize;
+    private const float TipTitleSize = 40f, TipTextSize = 32f, TipPad = 18f;
+    private static readonly XColor TipBack = new(24, 14, 6, 235), TipEdge = new(255, 216, 90), TipTitle = new(255, 216, 90), TipBody = new(245, 232, 205);
+
+    /// <summary>The tooltip of what the pointer rests on, beside the pointer and kept inside the canvas.</summary>
+    public void DrawTooltip(SpriteBatch batch, Scene scene, Texture2D white, System.Numerics.Vector2 pointer)
+    {
+        var tip = scene.Ui.Hovered;
+        if (tip == null) return;
+        var titleFont = _fonts.GetFont(TipTitleSize);
+        var textFont = _fonts.GetFont(TipTextSize);
+        // Measured only when the texts change.
+        if (!ReferenceEquals(tip.Title, _tipTitle) || !ReferenceEquals(tip.Text, _tipText))
+        {
+            _tipTitle = tip.Title;
+            _tipText = tip.Text;
+            _tipTitleSize = titleFont.MeasureString(_tipTitle);
+            _tipTextSize = _tipText.Length > 0 ? textFont.MeasureString(_tipText) : XVector2.Zero;
+        }
+        float w = MathF.Max(_tipTitleSize.X, _tipTextSize.X) + 2 * TipPad;
+        float h = _tipTitleSize.Y + (_tipTextSize.Y > 0 ? _tipTextSize.Y + 10 : 0) + 2 * TipPad;
+        float x = pointer.X + 28, y = pointer.Y + 28;
+        if (x + w > Letterbox.CanvasWidth) x = pointer.X - 12 - w;
+        if (y + h > Letterbox.CanvasHeight) y = pointer.Y - 12 - h;
+        x = MathF.Max(0, x);
+        y = MathF.Max(0, y);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped, null, _transform);
+        var box = new Rectangle((int)x, (int)y, (int)w, (int)h);
+        batch.Draw(white, new Rectangle(box.X - 3, box.Y - 3, box.Width + 6, box.Height + 6), TipEdge);
+        batch.Draw(white, box, TipBack);
+        batch.DrawString(titleFont, _tipTitle, new XVector2(x + TipPad, y + TipPad), TipTitle);
+        if (_tipText!.Length > 0) batch.DrawString(textFont, _tipText, new XVector2(x + TipPad, y + TipPad + _tipTitleSize.Y + 10), TipBody);
+        batch.End();
+    }
+
     /// <summary>The intersection of every clipping ancestor's rectangle, in canvas pixels; false when nothing is left.</summary>
     private static bool ClipFor(Entity e, out Rectangle? clip)
     {
@@ -114,9 +168,15 @@ public sealed class InterfaceRenderer
     {
         if (_begun && clip == _clip) return;
         if (_begun) batch.End();
-        if (clip is { } c) _device.ScissorRectangle = c;
+        // The scissor works in render target pixels, not in the viewport's.
+        if (clip is { } c)
+        {
+            int x0 = _targetX + (int)MathF.Floor(c.X * _toTargetX), y0 = _targetY + (int)MathF.Floor(c.Y * _toTargetY);
+            int x1 = _targetX + (int)MathF.Ceiling(c.Right * _toTargetX), y1 = _targetY + (int)MathF.Ceiling(c.Bottom * _toTargetY);
+            _device.ScissorRectangle = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
-            clip == null ? _unclipped : _clipped);
+            clip == null ? _unclipped : _clipped, null, _transform);
         _begun = true;
         _clip = clip;
     }
@@ -167,7 +227,7 @@ public sealed class InterfaceRenderer
         float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f);
         if (border > 0f)
         {
-            NineSlice(batch, texture, r, border, color);
+            NineSlice(batch, texture, r, border, color, Recording);
             return;
         }
 
@@ -181,12 +241,21 @@ public sealed class InterfaceRenderer
             w = fw;
             h = fh;
         }
+        // The entity's own turn (a fold-out arrow), about the picture's centre; the screen's y runs downwards.
+        float turn = image.Entity.Transform.Rotation;
+        if (turn != 0f)
+        {
+            batch.Draw(texture, new XVector2(x + w * 0.5f, y + h * 0.5f), null, color, -turn * (MathF.PI / 180f),
+                new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+            return;
+        }
         batch.Draw(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero,
             new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+        Recording?.Add(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None);
     }
 
     /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
-    internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color)
+    internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording = null)
     {
         int b = Math.Max(1, (int)MathF.Round(border));
         float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));
@@ -212,6 +281,8 @@ public sealed class InterfaceRenderer
                 if (sw[col] <= 0 || dw[col] <= 0f) continue;
                 batch.Draw(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
                     XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None, 0f);
+                recording?.Add(texture, new XVector2(dx[col], dy[row]), new Rectangle(sx[col], sy[row], sw[col], sh[row]), color, 0f,
+                    XVector2.Zero, new XVector2(dw[col] / sw[col], dh[row] / sh[row]), SpriteEffects.None);
             }
         }
     }
@@ -221,7 +292,7 @@ public sealed class InterfaceRenderer
         var color = WorldRenderer.Premultiply(Shade(text.Color, shade));
         if (color.A == 0) return;
         var font = _fonts.GetFont(text.FontSize);
-        var layout = Layout(text, font);
+        var layout = Layout(text, font, text.Wrap ? r.Width : 0f);
 
         float total = layout.LineHeight * layout.LineCount;
         float y = r.Y + (r.Height - total) * 0.5f;
@@ -244,16 +315,18 @@ public sealed class InterfaceRenderer
                 {
                     float ox = OutlineX[k] * outline, oy = OutlineY[k] * outline;
                     font.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
+                    if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
                 }
             }
             font.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
         }
     }
 
     private static readonly float[] OutlineX = [1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f];
     private static readonly float[] OutlineY = [0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f];
 
-    private TextLayout Layout(UiText text, SpriteFontBase font)
+    private TextLayout Layout(UiText text, SpriteFontBase font, float wrapWidth)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -262,10 +335,11 @@ public sealed class InterfaceRenderer
         }
         layout.LastFrame = _frame;
         string s = text.Text;
-        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize) return layout;
+        if (ReferenceEquals(layout.Text, s) && layout.Size == text.FontSize && layout.WrapWidth == wrapWidth) return layout;
 
         layout.Text = s;
         layout.Size = text.FontSize;
+        layout.WrapWidth = wrapWidth;
         layout.LineHeight = font.LineHeight;
         layout.LineCount = 0;
         int start = 0;
@@ -274,19 +348,49 @@ public sealed class InterfaceRenderer
             if (i < s.Length && s[i] != '\n') continue;
             int end = i;
             if (end > start && s[end - 1] == '\r') end--;
-            int n = layout.LineCount++;
-            if (n == layout.Starts.Length)
-            {
-                Array.Resize(ref layout.Starts, n * 2);
-                Array.Resize(ref layout.Lengths, n * 2);
-                Array.Resize(ref layout.Widths, n * 2);
-            }
-            layout.Starts[n] = start;
-            layout.Lengths[n] = end - start;
-            layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+            if (wrapWidth > 0f) AddWrapped(layout, font, s, start, end, wrapWidth);
+            else AddLine(layout, font, s, start, end);
             start = i + 1;
         }
         return layout;
+    }
+
+    private static void AddLine(TextLayout layout, SpriteFontBase font, string s, int start, int end)
+    {
+        int n = layout.LineCount++;
+        if (n == layout.Starts.Length)
+        {
+            Array.Resize(ref layout.Starts, n * 2);
+            Array.Resize(ref layout.Lengths, n * 2);
+            Array.Resize(ref layout.Widths, n * 2);
+        }
+        layout.Starts[n] = start;
+        layout.Lengths[n] = end - start;
+        layout.Widths[n] = end == start ? 0f : font.MeasureString(start == 0 && end == s.Length ? s : s.Substring(start, end - start)).X;
+    }
+
+    // Greedy breaking between words; a single word wider than the rectangle keeps a line of its own.
+    private static void AddWrapped(TextLayout layout, SpriteFontBase font, string s, int start, int end, float width)
+    {
+        while (true)
+        {
+            int lineEnd = end;
+            if (font.MeasureString(s.Substring(start, end - start)).X > width)
+            {
+                int fit = -1;
+                for (int k = start + 1; k < end; k++)
+                {
+                    if (s[k] != ' ') continue;
+                    if (font.MeasureString(s.Substring(start, k - start)).X > width) break;
+                    fit = k;
+                }
+                if (fit < 0) fit = s.IndexOf(' ', start + 1, end - start - 1);
+                if (fit > start) lineEnd = fit;
+            }
+            AddLine(layout, font, s, start, lineEnd);
+            if (lineEnd >= end) return;
+            start = lineEnd + 1;
+        }
     }
 
     /// <summary>Drops layouts of labels not drawn for a while (removed or long hidden), a few at a time.</summary>

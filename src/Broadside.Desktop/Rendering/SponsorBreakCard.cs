@@ -68,9 +68,11 @@ public sealed class SponsorBreakCard
         _pressedOnClose = false;
     }
 
-    public void Draw(SpriteBatch batch, SponsorBreakAds.Video video)
+    /// <summary>Draws the card over the canvas; <paramref name="transform"/> takes canvas pixels to the viewport's.</summary>
+    public void Draw(SpriteBatch batch, SponsorBreakAds.Video video, Matrix transform)
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
+            null, transform);
         batch.Draw(_textures.White, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), new XColor(0, 0, 0, 190));
 
         var panel = _textures.Get(Sprite.Get("panel"));

@@ -4,35 +4,84 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>Finds the texture of a sprite: kept on the sprite itself after the first look-up.</summary>
-public sealed class TextureCache
+/// <summary>
+/// Finds the texture of a sprite: uploaded from the art library the first time it is needed (or when the background
+/// worker has its pixels ready), then kept on the sprite itself.
+/// </summary>
+public sealed class TextureCache : IDisposable
 {
     /// <summary>Marks a sprite that has no drawing, so it is looked up (and reported) once only.</summary>
     private static readonly object NoDrawing = new();
 
-    private readonly Dictionary<string, Texture2D> _byName;
+    private readonly GraphicsDevice _device;
+    private readonly ArtLibrary _art;
+    private readonly Dictionary<string, Texture2D?> _byName = new(StringComparer.Ordinal);
 
-    public TextureCache(Dictionary<string, Texture2D> byName, Texture2D white)
+    public TextureCache(GraphicsDevice device, ArtLibrary art)
     {
-        _byName = byName;
-        White = white;
+        _device = device;
+        _art = art;
+        White = new Texture2D(device, 1, 1, false, SurfaceFormat.Color);
+        White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
     }
 
     /// <summary>A 1 × 1 white pixel (plain rectangles).</summary>
     public Texture2D White { get; }
+
+    /// <summary>Textures made so far.</summary>
+    public int Count => _byName.Count;
 
     public Texture2D? Get(Sprite sprite)
     {
         object? data = sprite.HostData;
         if (data is Texture2D t) return t;
         if (data == NoDrawing) return null;
-        if (_byName.TryGetValue(sprite.Name.Normalize(), out t!))
+        var texture = Texture(sprite.Name.Normalize());
+        sprite.HostData = texture ?? NoDrawing;
+        if (texture == null)
         {
-            sprite.HostData = t;
-            return t;
+            string why = _art.Drawings.TryGetValue(sprite.Name.Normalize(), out var d) && d.Problem != null
+                ? $"its drawing could not be read: {d.Problem}" : $"no {sprite.Name}.svg";
+            HostLog.Write($"The sprite '{sprite.Name}' has no drawing ({why}); it is not drawn.");
         }
-        sprite.HostData = NoDrawing;
-        HostLog.Write($"The sprite '{sprite.Name}' has no drawing (no {sprite.Name}.svg); it is not drawn.");
-        return null;
+        return texture;
+    }
+
+    /// <summary>The texture of a drawing by name, uploaded now if it has not been.</summary>
+    public Texture2D? Texture(string name)
+    {
+        if (_byName.TryGetValue(name, out var t)) return t;
+        t = null;
+        if (_art.Drawings.TryGetValue(name, out var drawing) && drawing.Take() is { } image) t = Upload(image);
+        _byName[name] = t;
+        return t;
+    }
+
+    /// <summary>Uploads what the background worker has finished; the pixels are let go once the texture has them.</summary>
+    public int UploadReady()
+    {
+        int n = 0;
+        while (_art.TryTakeReady(out var drawing))
+        {
+            if (_byName.ContainsKey(drawing.Name)) continue;
+            _byName[drawing.Name] = drawing.Take() is { } image ? Upload(image) : null;
+            if (drawing.Problem != null) HostLog.Write($"A drawing could not be read and is not drawn: {drawing.Problem}.");
+            n++;
+        }
+        return n;
+    }
+
+    private Texture2D Upload(RasterImage image)
+    {
+        var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
+        texture.SetData(image.Pixels);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byName.Values) t?.Dispose();
+        _byName.Clear();
+        White.Dispose();
     }
 }

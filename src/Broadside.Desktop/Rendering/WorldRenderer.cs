@@ -32,6 +32,12 @@ public sealed class WorldRenderer
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
+    /// <summary>Canvas pixels to viewport pixels (the letterbox scale, or identity for the full-size target).</summary>
+    public Matrix Transform { get; set; } = Matrix.Identity;
+
+    /// <summary>When set, every sprite drawn is also written down (benchmarks).</summary>
+    public SpriteRecording? Recording { get; set; }
+
     /// <summary>Sprites drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
 
@@ -100,7 +106,7 @@ public sealed class WorldRenderer
     {
         if (current == wanted) return;
         if (current != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer, null, Transform);
         current = wanted;
     }
 
@@ -119,9 +125,12 @@ public sealed class WorldRenderer
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
         float k = view.PixelsPerUnit / TexelsPerUnit * FeedbackLooks.Scale(r);
         Use(batch, ref current, sampler);
-        batch.Draw(texture, view.ToCanvas(pos.X, pos.Y), null, FeedbackLooks.Tint(r), -t.Rotation * (MathF.PI / 180f),
-            new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), new XVector2(sx * k, sy * k), effects, 0f);
-        if (FeedbackLooks.Flash(r, out var add)) DrawFlash(batch, ref current, sampler, texture, view.ToCanvas(pos.X, pos.Y), add, -t.Rotation * (MathF.PI / 180f), new XVector2(sx * k, sy * k), effects);
+        var at = view.ToCanvas(pos.X, pos.Y);
+        var origin = new XVector2(texture.Width * 0.5f, texture.Height * 0.5f);
+        var tint = FeedbackLooks.Tint(r);
+        batch.Draw(texture, at, null, tint, -t.Rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects, 0f);
+        Recording?.Add(texture, at, null, tint, -t.Rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects);
+        if (FeedbackLooks.Flash(r, out var add)) DrawFlash(batch, ref current, sampler, texture, at, add, -t.Rotation * (MathF.PI / 180f), new XVector2(sx * k, sy * k), effects);
         return true;
     }
 
@@ -130,7 +139,7 @@ public sealed class WorldRenderer
         float rotation, XVector2 scale, SpriteEffects effects)
     {
         if (current != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, FeedbackLooks.Add, sampler, DepthStencilState.None, _rasterizer);
+        batch.Begin(SpriteSortMode.Deferred, FeedbackLooks.Add, sampler, DepthStencilState.None, _rasterizer, null, Transform);
         batch.Draw(texture, at, null, add, rotation, new XVector2(texture.Width * 0.5f, texture.Height * 0.5f), scale, effects, 0f);
         batch.End();
         current = null;
@@ -173,6 +182,8 @@ public sealed class WorldRenderer
             Use(batch, ref current, sampler);
             batch.Draw(texture, at, new Rectangle(srcX, srcY, srcW, srcH), Premultiply(r.Color), 0f, XVector2.Zero,
                 new XVector2(scale.X * k, scale.Y * k), SpriteEffects.None, 0f);
+            Recording?.Add(texture, at, new Rectangle(srcX, srcY, srcW, srcH), Premultiply(r.Color), 0f, XVector2.Zero,
+                new XVector2(scale.X * k, scale.Y * k), SpriteEffects.None);
             return true;
         }
 
@@ -187,8 +198,11 @@ public sealed class WorldRenderer
         if (scale.X < 0f) effects |= SpriteEffects.FlipHorizontally;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
         Use(batch, ref current, sampler);
+        var whole = new XVector2(sx * k * size.X * TexelsPerUnit / w, sy * k * size.Y * TexelsPerUnit / h);
         batch.Draw(texture, view.ToCanvas(pos.X, pos.Y), new Rectangle(ox, oy, w, h), Premultiply(r.Color), -rotation * (MathF.PI / 180f),
-            new XVector2(w * 0.5f, h * 0.5f), new XVector2(sx * k * size.X * TexelsPerUnit / w, sy * k * size.Y * TexelsPerUnit / h), effects, 0f);
+            new XVector2(w * 0.5f, h * 0.5f), whole, effects, 0f);
+        Recording?.Add(texture, view.ToCanvas(pos.X, pos.Y), new Rectangle(ox, oy, w, h), Premultiply(r.Color), -rotation * (MathF.PI / 180f),
+            new XVector2(w * 0.5f, h * 0.5f), whole, effects);
         return true;
     }
 }

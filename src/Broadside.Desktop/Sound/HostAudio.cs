@@ -50,17 +50,14 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>
-    /// Adds sound effects made from mono 16-bit samples (a clip of the same name is replaced); returns how many loops
-    /// that were waiting for them started.
+    /// Adds sound effects made from mono 16-bit little-endian PCM (a clip of the same name is replaced); returns how
+    /// many loops that were waiting for them started. The device copies the samples: nothing here keeps them.
     /// </summary>
-    public int AddClips(IReadOnlyDictionary<string, short[]> samples, int sampleRate)
+    public int AddClips(IReadOnlyDictionary<string, byte[]> samples, int sampleRate)
     {
         foreach (var kv in samples)
         {
-            var bytes = new byte[kv.Value.Length * 2];
-            Buffer.BlockCopy(kv.Value, 0, bytes, 0, bytes.Length);
-            if (!BitConverter.IsLittleEndian)
-                for (int i = 0; i < bytes.Length; i += 2) (bytes[i], bytes[i + 1]) = (bytes[i + 1], bytes[i]);
+            var bytes = kv.Value;
             if (_clips.Remove(kv.Key, out var old))
             {
                 foreach (var voice in old.Voices) voice?.Dispose();
@@ -73,6 +70,15 @@ public sealed class HostAudio : IAudioOutput, IDisposable
             if (_clips.TryGetValue(kv.Value.Clip, out var c) && StartLoop(kv.Key, c, kv.Value.Volume)) started++;
         _waitingLoops.Clear();
         return started;
+    }
+
+    private bool _silent;
+
+    /// <summary>There is no sound device (or the sounds could not be made): nothing will arrive, so no loop waits.</summary>
+    public void Silence()
+    {
+        _silent = true;
+        _waitingLoops.Clear();
     }
 
     /// <summary>True once clips have been added.</summary>
@@ -107,7 +113,7 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     {
         int handle = ++_nextHandle;
         if (_clips.TryGetValue(clip, out var c)) StartLoop(handle, c, volume);
-        else if (!Ready) _waitingLoops[handle] = (clip, volume);
+        else if (!Ready && !_silent) _waitingLoops[handle] = (clip, volume);
         return handle;
     }
 

@@ -85,6 +85,13 @@ public sealed class Input
     /// <summary>A press that starts and ends between two frames still counts once.</summary>
     public void PressAction(InputAction a) => _actionQueued[(int)a] = true;
 
+    /// <summary>The window lost the focus (or was minimised) since the last frame.</summary>
+    public bool FocusLost { get; private set; }
+    private bool _focusLostQueued;
+
+    /// <summary>Said by the host when its window loses the focus; seen by the next frame.</summary>
+    public void LoseFocus() => _focusLostQueued = true;
+
     /// <summary>The action went down since the last frame began (the host reads this while no frame runs).</summary>
     public bool IsPending(InputAction a) => _actionQueued[(int)a];
 
@@ -97,6 +104,8 @@ public sealed class Input
 
     internal void BeginFrame()
     {
+        FocusLost = _focusLostQueued;
+        _focusLostQueued = false;
         for (int i = 0; i < _actionPressed.Length; i++)
         {
             _actionPressed[i] = _actionQueued[i];

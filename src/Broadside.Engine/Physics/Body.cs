@@ -44,7 +44,22 @@ public sealed class Body : Component
         }
     }
 
-    public float Mass => Native?.Mass ?? 0f;
+    private float _mass;
+
+    /// <summary>
+    /// The body's mass. A body without shapes weighs 1 unless set here; with shapes it follows their size until set.
+    /// </summary>
+    public float Mass
+    {
+        get => Native?.Mass ?? _mass;
+        set
+        {
+            _mass = value;
+            if (Native != null && value > 0f) Native.Mass = value;
+        }
+    }
+
+    internal float PendingMass => _mass;
 
     internal Vector2 PendingVelocity => _velocity;
 

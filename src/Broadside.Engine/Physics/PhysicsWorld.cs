@@ -65,8 +65,9 @@ public sealed class PhysicsWorld : IDisposable
         native.IgnoreGravity = true;
         native.Tag = body;
         body.Native = native;
-        // A velocity set before the body joined the world is kept.
+        // A velocity or a mass set before the body joined the world is kept.
         body.Velocity = body.PendingVelocity;
+        if (body.PendingMass > 0f) native.Mass = body.PendingMass;
         _bodies.Add(body);
     }
 

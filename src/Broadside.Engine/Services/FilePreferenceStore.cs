@@ -1,95 +1,289 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace Broadside.Engine;
 
 /// <summary>
 /// Preferences kept in one JSON file. Every change replaces the whole file atomically (temporary file, flush,
-/// rename), so a crash leaves either the old file or the new one, never half of one.
+/// rename), so a crash leaves either the old file or the new one, never half of one; the file it replaces is kept as
+/// the previous generation (<see cref="BackupSuffix"/>), so there are always two whole copies once the store has been
+/// written twice.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceStoreBase
 {
     public const string FileName = "preferences.json";
+    public const string TempSuffix = ".tmp";
+    public const string BackupSuffix = ".bak";
+    /// <summary>A profile is a few kilobytes; anything past this is not one (and must not be read into memory).</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     private const string FormatName = "broadside-preferences";
 
     private readonly Action<string> _log;
+    private bool _canWrite;
     private bool _writeFailed;
 
-    private FilePreferenceStore(string path, Action<string> log)
+    private FilePreferenceStore(string path, Action<string> log, bool canWrite)
     {
         FilePath = path;
         _log = log;
+        _canWrite = canWrite;
     }
 
     public string FilePath { get; }
 
+    /// <summary>False when the folder could not be written at start: values are read but changes stay in memory.</summary>
+    public bool Writable => _canWrite;
+
     /// <summary>
-    /// Opens the store in <paramref name="folder"/>. A file that cannot be read is moved aside (kept, never deleted)
-    /// and the store starts empty; a folder that cannot be written gives an in-memory store. Either is said once.
+    /// Opens the store in <paramref name="folder"/>. Readable keys are always kept; what cannot be read is moved
+    /// aside (kept, never deleted) and named. A damaged file is replaced by the newest whole copy (the temporary
+    /// file of an interrupted write, or the previous generation). A folder that cannot be written is still read.
+    /// Each of these is said once. <paramref name="treatAsReadOnly"/> makes the store behave as in a read-only folder
+    /// (a superuser can write anywhere, so tests need it).
     /// </summary>
-    public static IPreferenceStore Open(string folder, Action<string> log)
+    public static IPreferenceStore Open(string folder, Action<string> log, bool treatAsReadOnly = false)
     {
         string path = Path.Combine(folder, FileName);
         try
         {
             Directory.CreateDirectory(folder);
-            ProbeWritable(folder);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            log($"Preferences: the folder {folder} cannot be written ({ex.Message}); this session keeps its profile in memory only and nothing will be saved.");
+            log($"Preferences: the folder {folder} cannot be made ({ex.Message}); this session keeps its profile in memory only and nothing will be saved.");
             return new MemoryPreferenceStore();
         }
 
-        var store = new FilePreferenceStore(path, log);
-        if (File.Exists(path))
-        {
-            string? problem = null;
-            try
-            {
-                store.Load(File.ReadAllBytes(path));
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                // Whatever is wrong with the file (its bytes, its shape, a value of the wrong type), it is kept aside.
-                problem = ex.Message;
-            }
-            if (problem != null)
-            {
-                store.Values.Clear();
-                string aside = AsideName(path);
-                try
-                {
-                    File.Move(path, aside);
-                    log($"Preferences: {path} could not be read ({problem}); it was kept as {aside} and the game starts from default settings.");
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    log($"Preferences: {path} could not be read ({problem}) nor moved aside to {aside} ({ex.Message}); this session keeps its profile in memory only.");
-                    return new MemoryPreferenceStore();
-                }
-            }
-        }
+        string? why = "read-only";
+        bool canWrite = !treatAsReadOnly && ProbeWritable(folder, out why);
+        var store = new FilePreferenceStore(path, log, canWrite);
+        store.LoadAtOpen();
+        if (!canWrite)
+            log($"Preferences: the folder {folder} cannot be written ({why}); the profile was read, but changes this session are kept in memory only.");
         return store;
     }
 
-    private static void ProbeWritable(string folder)
+    private static bool ProbeWritable(string folder, out string? why)
     {
         string probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-        File.WriteAllBytes(probe, Array.Empty<byte>());
-        File.Delete(probe);
+        try
+        {
+            File.WriteAllBytes(probe, Array.Empty<byte>());
+            File.Delete(probe);
+            why = null;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            why = ex.Message;
+            return false;
+        }
     }
 
     private static string AsideName(string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
-        for (int i = 2; File.Exists(aside); i++) aside = $"{path}.damaged-{stamp}-{i}";
+        for (int i = 2; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{path}.damaged-{stamp}-{i}";
         return aside;
     }
 
-    private void Load(byte[] bytes)
+    private enum FileState { Missing, Whole, Damaged }
+
+    /// <summary>What reading one file gave: its readable values, the keys that could not be read, or why it is unusable.</summary>
+    private sealed class Reading
+    {
+        public FileState State;
+        public string? Problem;
+        public readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
+        public readonly List<string> BadKeys = new();
+    }
+
+    private void LoadAtOpen()
+    {
+        string tmp = FilePath + TempSuffix, bak = FilePath + BackupSuffix;
+        var main = Read(FilePath);
+        if (main.State == FileState.Whole)
+        {
+            Take(main);
+            if (main.BadKeys.Count > 0) KeepBadKeysAside(main);
+            return;
+        }
+
+        // The main file is missing or damaged: the newest whole copy is the profile. A leftover temporary file is an
+        // interrupted write (newer than the main file); the previous generation only stands in for a damaged file, as
+        // a missing one is a fresh start (or the player's own choice).
+        string? from = null;
+        Reading? best = null;
+        DateTime bestTime = DateTime.MinValue;
+        foreach (string candidate in main.State == FileState.Damaged ? new[] { tmp, bak } : new[] { tmp })
+        {
+            var r = Read(candidate);
+            if (r.State != FileState.Whole) continue;
+            DateTime t = File.GetLastWriteTimeUtc(candidate);
+            if (best == null || t > bestTime) { best = r; from = candidate; bestTime = t; }
+        }
+
+        string? aside = null;
+        if (main.State == FileState.Damaged && _canWrite)
+        {
+            aside = AsideName(FilePath);
+            try
+            {
+                if (Directory.Exists(FilePath)) Directory.Move(FilePath, aside);
+                else File.Move(FilePath, aside);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log($"Preferences: {FilePath} could not be read ({main.Problem}) nor moved aside ({ex.Message}); this session keeps its profile in memory only.");
+                if (best != null) Take(best);
+                // Writing now would rotate the damaged file over the previous generation: keep every copy as it is.
+                _canWrite = false;
+                return;
+            }
+        }
+
+        if (best != null)
+        {
+            Take(best);
+            if (_canWrite) RestoreMainFrom(from!);
+            string what = main.State == FileState.Damaged
+                ? $"{FilePath} could not be read ({main.Problem})" + (aside != null ? $" and was kept as {aside}" : "")
+                : $"{FilePath} was missing";
+            _log($"Preferences: {what}; the profile was recovered from {from}, written {bestTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}.");
+            return;
+        }
+
+        if (main.State == FileState.Damaged)
+            _log(aside != null
+                ? $"Preferences: {FilePath} could not be read ({main.Problem}); it was kept as {aside} and the game starts from default settings."
+                : $"Preferences: {FilePath} could not be read ({main.Problem}); the game starts from default settings.");
+    }
+
+    private void Take(Reading r)
+    {
+        foreach (var kv in r.Values) Values[kv.Key] = kv.Value;
+    }
+
+    /// <summary>Makes the main file whole again from a whole copy, before anything may overwrite that copy.</summary>
+    private void RestoreMainFrom(string from)
+    {
+        try
+        {
+            if (from.EndsWith(TempSuffix, StringComparison.Ordinal)) File.Move(from, FilePath, overwrite: true);
+            else
+            {
+                string restoring = FilePath + ".restore";
+                File.Copy(from, restoring, overwrite: true);
+                using (var fs = new FileStream(restoring, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
+                File.Move(restoring, FilePath, overwrite: true);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The copy stays where it is; the next write makes the main file whole from memory.
+            _log($"Preferences: could not put {from} back in place of {FilePath} ({ex.Message}).");
+        }
+    }
+
+    private void KeepBadKeysAside(Reading main)
+    {
+        string keys = string.Join(", ", main.BadKeys.Select(k => $"'{k}'"));
+        if (!_canWrite)
+        {
+            _log($"Preferences: {FilePath}: the values of {keys} could not be read and are left out; every other key was kept.");
+            return;
+        }
+        // The whole file as it was is kept aside, so nothing the player had is lost; the main file is rewritten without them.
+        string aside = AsideName(FilePath);
+        try
+        {
+            File.Copy(FilePath, aside);
+            _log($"Preferences: {FilePath}: the values of {keys} could not be read and are left out (the file as it was is kept as {aside}); every other key was kept.");
+            Persist();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log($"Preferences: {FilePath}: the values of {keys} could not be read and are left out; every other key was kept ({ex.Message}).");
+        }
+    }
+
+    private static Reading Read(string path)
+    {
+        var r = new Reading();
+        if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path))
+        {
+            r.State = FileState.Missing;
+            return r;
+        }
+        r.State = FileState.Damaged;
+        string? refused = RefusalOf(path);
+        if (refused != null)
+        {
+            r.Problem = refused;
+            return r;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = ReadCapped(path);
+        }
+        catch (InvalidDataException ex) { r.Problem = ex.Message; return r; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            r.Problem = ex.Message;
+            return r;
+        }
+        try
+        {
+            Parse(bytes, r);
+            r.State = FileState.Whole;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or ArgumentException or InvalidOperationException)
+        {
+            r.Problem = ex.Message;
+            r.Values.Clear();
+            r.BadKeys.Clear();
+        }
+        return r;
+    }
+
+    private static bool IsLink(string path)
+    {
+        try { return new FileInfo(path).LinkTarget != null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>Why the path is no file to read (a device, a pipe, a folder, a huge file), or null.</summary>
+    private static string? RefusalOf(string path)
+    {
+        if (Directory.Exists(path)) return "it is a folder, not a file";
+        if (UnixFile.TryStat(path, out bool regular, out long size))
+        {
+            if (!regular) return "it is not a regular file";
+            if (size > MaxFileBytes) return $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB";
+            return null;
+        }
+        if (!File.Exists(path)) return "it is a link to nothing";
+        return new FileInfo(path).Length > MaxFileBytes ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB" : null;
+    }
+
+    /// <summary>Reads at most the cap, whatever the file claims its length is.</summary>
+    private static byte[] ReadCapped(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+        using var ms = new MemoryStream();
+        var buffer = new byte[81920];
+        int n;
+        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (ms.Length + n > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+            ms.Write(buffer, 0, n);
+        }
+        return ms.ToArray();
+    }
+
+    private static void Parse(byte[] bytes, Reading r)
     {
         using var doc = JsonDocument.Parse(bytes);
         var root = doc.RootElement;
@@ -99,20 +293,45 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             throw new InvalidDataException("it is not a Broadside preference file");
         foreach (var entry in values.EnumerateObject())
         {
-            var v = entry.Value;
-            if (v.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"the key '{entry.Name}' has no typed value");
-            if (v.TryGetProperty("int", out var i) && i.TryGetInt32(out int iv)) Values[entry.Name] = PreferenceValue.Of(iv);
-            else if (v.TryGetProperty("float", out var f)) Values[entry.Name] = PreferenceValue.Of(ReadFloat(f));
-            else if (v.TryGetProperty("string", out var s) && s.ValueKind == JsonValueKind.String) Values[entry.Name] = PreferenceValue.Of(s.GetString()!);
-            else throw new InvalidDataException($"the key '{entry.Name}' has no readable value");
+            if (TryValue(entry.Value, out var value)) r.Values[entry.Name] = value;
+            else r.BadKeys.Add(entry.Name);
         }
     }
 
-    private static float ReadFloat(JsonElement f)
+    /// <summary>One typed value; anything else (another kind, out of range, not text) is unreadable.</summary>
+    private static bool TryValue(JsonElement v, out PreferenceValue value)
     {
-        if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out float v)) return v;
-        if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out v)) return v;
-        throw new InvalidDataException("a float value is not a number");
+        value = default;
+        if (v.ValueKind != JsonValueKind.Object) return false;
+        int fields = 0;
+        foreach (var _ in v.EnumerateObject()) fields++;
+        if (fields != 1) return false;
+        if (v.TryGetProperty("int", out var i))
+        {
+            if (i.ValueKind != JsonValueKind.Number || !i.TryGetInt32(out int iv)) return false;
+            value = PreferenceValue.Of(iv);
+            return true;
+        }
+        if (v.TryGetProperty("float", out var f))
+        {
+            float fv;
+            if (f.ValueKind == JsonValueKind.Number && f.TryGetSingle(out fv) && float.IsFinite(fv)) { }
+            else if (f.ValueKind == JsonValueKind.String && float.TryParse(f.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out fv)) { }
+            else return false;
+            value = PreferenceValue.Of(fv);
+            return true;
+        }
+        if (v.TryGetProperty("string", out var s))
+        {
+            if (s.ValueKind != JsonValueKind.String) return false;
+            string text;
+            // Text that is not valid UTF-8 cannot be read back faithfully.
+            try { text = s.GetString()!; }
+            catch (InvalidOperationException) { return false; }
+            value = PreferenceValue.Of(text);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The file's bytes for the current values (also used to write a batch in one go).</summary>
@@ -179,7 +398,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
 
     protected override void Persist()
     {
-        string tmp = FilePath + ".tmp";
+        if (!_canWrite) return;
+        string tmp = FilePath + TempSuffix;
         try
         {
             byte[] bytes = Serialize();
@@ -187,6 +407,13 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             {
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
+            }
+            // The file about to be replaced becomes the previous generation (copied first, so the main file is never missing).
+            if (File.Exists(FilePath))
+            {
+                string bakNew = FilePath + BackupSuffix + TempSuffix;
+                File.Copy(FilePath, bakNew, overwrite: true);
+                File.Move(bakNew, FilePath + BackupSuffix, overwrite: true);
             }
             File.Move(tmp, FilePath, overwrite: true);
             _writeFailed = false;

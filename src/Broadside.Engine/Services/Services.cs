@@ -21,6 +21,8 @@ public sealed class Services
         Notifications = notifications ?? throw new ArgumentNullException(nameof(notifications));
     }
 
+    /// <summary>The host's own settings (window, volumes, keys); in memory unless the host gives its own.</summary>
+    public IHostSettings Settings { get; init; } = new MemoryHostSettings();
     public IPreferenceStore Preferences { get; }
     public ISystemLanguage Language { get; }
     public IClock Clock { get; }

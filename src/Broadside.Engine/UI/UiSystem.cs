@@ -147,8 +147,30 @@ public sealed class UiSystem
         }
 
         UpdateSticks(input, pointer);
+        // Before the focus: a press handled by the focus in the same frame must not lose the pause.
+        FocusLossClicks(input);
         bool submitted = UpdateFocus(input);
         if (!submitted) Shortcuts(input);
+        Hovered = TooltipAt(pointer);
+    }
+
+    /// <summary>The tooltip under the pointer this frame (null when nothing explained lies there, or it is covered).</summary>
+    public UiTooltip? Hovered { get; private set; }
+
+    private UiTooltip? TooltipAt(Vector2 point)
+    {
+        var order = DrawOrder;
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            if (!e.ActiveInHierarchy || !e.Rect!.ScreenRect.Contains(point) || !InsideClips(e, point)) continue;
+            var own = e.GetComponent<UiTooltip>();
+            if (own == null && !CatchesPointer(e)) continue;
+            // The topmost thing under the pointer decides: its own tooltip or the one of what holds it.
+            var tip = own ?? e.GetComponentInParent<UiTooltip>();
+            return tip != null && tip.Title.Length > 0 ? tip : null;
+        }
+        return null;
     }
 
     // Focus ----------------------------------------------------------------------------------------
@@ -339,6 +361,19 @@ public sealed class UiSystem
         }
     }
 
+    private void FocusLossClicks(Input input)
+    {
+        if (!input.FocusLost) return;
+        _shortcutButtons.Clear();
+        var every = _scene.Entities;
+        for (int i = 0; i < every.Count; i++)
+        {
+            var b = every[i].Rect != null ? every[i].GetComponent<UiButton>() : null;
+            if (b is { ClickOnFocusLoss: true } && every[i].ActiveInHierarchy) _shortcutButtons.Add(b);
+        }
+        foreach (var b in _shortcutButtons) b.Click();
+    }
+
     private void Shortcuts(Input input)
     {
         bool any = false;
@@ -346,13 +381,14 @@ public sealed class UiSystem
         if (!any) return;
         _shortcutButtons.Clear();
         var all = _scene.Entities;
-        for (int i = 0; i < all.Count; i++)
+        // Latest built first: a panel opened over another (built after it) answers the key, and the key is then used up.
+        for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i].Rect != null ? all[i].GetComponent<UiButton>() : null;
             if (b != null && b.Shortcut != InputAction.None && input.WasPressed(b.Shortcut) && all[i].ActiveInHierarchy)
                 _shortcutButtons.Add(b);
         }
         foreach (var b in _shortcutButtons)
-            if (b.Click()) input.Consume(b.Shortcut);
+            if (input.WasPressed(b.Shortcut) && b.Click()) input.Consume(b.Shortcut);
     }
 }

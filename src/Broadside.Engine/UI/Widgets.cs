@@ -37,6 +37,9 @@ public sealed class UiText : Component
 
     /// <summary>A dark outline that keeps the text legible over the sea.</summary>
     public bool Outline { get; set; } = true;
+
+    /// <summary>Long lines break between words to fit the rectangle's width (the text itself is not changed).</summary>
+    public bool Wrap { get; set; }
 }
 
 /// <summary>A button: a press and release over it (or its shortcut action) calls the click listeners.</summary>
@@ -49,6 +52,8 @@ public sealed class UiButton : Component
     /// <summary>An input action that also clicks the button while it is shown.</summary>
     public InputAction Shortcut { get; set; }
 
+    /// <summary>Clicked when the window loses the focus while it is shown (the pause button).</summary>
+    public bool ClickOnFocusLoss { get; set; }
     /// <summary>Whether keys and a gamepad can move the focus onto it (false for controls used during play).</summary>
     public bool Focusable { get; set; } = true;
 
@@ -154,4 +159,11 @@ public sealed class Joystick : Component
             Held = false;
         }
     }
+}
+
+/// <summary>A name and a few lines shown beside the pointer while it rests on the element (or on one inside it).</summary>
+public sealed class UiTooltip : Component
+{
+    public string Title { get; set; } = "";
+    public string Text { get; set; } = "";
 }

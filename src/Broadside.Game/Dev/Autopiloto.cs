@@ -93,7 +93,7 @@ public sealed partial class Autopiloto
                 return;
         }
         var hacia = Vector2.Normalize(objetivo.Value - yo);
-        if (distancia > AlcanceContra(scene))
+        if (distancia > AlcanceAhora(AlcanceContra(scene)))
         {
             input.SetMoveAxis(HaciaAlcanzable(yo, objetivo.Value, hacia));
             return;
@@ -187,6 +187,27 @@ public sealed partial class Autopiloto
         }
         _esperaMercante = 0;
         return false;
+    }
+
+    /// <summary>Frames without a kill after which the pilot closes in to break an orbit that hits nothing.</summary>
+    public int FramesSinProgreso { get; set; } = 60 * 20;
+
+    private int _ultimasBajas = -1, _sinBajas;
+
+    // A pilot circling a bunch at exactly its range can orbit for ever; without kills it comes ever closer.
+    private float AlcanceAhora(float alcance)
+    {
+        if (Controller.killCount != _ultimasBajas)
+        {
+            _ultimasBajas = Controller.killCount;
+            _sinBajas = 0;
+        }
+        else if (!Controller.pausa) _sinBajas++;
+        // Bosses have ranges of their own, kept as the boss tactics set them.
+        if (_sinBajas < FramesSinProgreso || alcance != Alcance) return alcance;
+        // Steps of 1.5 units every further stretch without a kill, down to point-blank, then back out again.
+        int paso = (_sinBajas / FramesSinProgreso) % 4;
+        return MathF.Max(2.5f, alcance - 1.5f * paso);
     }
 
     private enum Fase { Caza, Apuntar, Parar, Fuego }

@@ -216,10 +216,3 @@ public class TraduccionLogros : Behaviour
         }
     }
 }
-
-/// <summary>The roster's ship index; the roster's own display comes with the ship roster.</summary>
-public class CambiarBarco : Behaviour
-{
-    /// <summary>The selected ship outside the open roster, loaded from the store at each start of the menu.</summary>
-    public static int tipoBarco;
-}

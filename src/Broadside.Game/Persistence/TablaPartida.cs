@@ -59,10 +59,15 @@ public static class TablaPartida
             foreach (var fila in Filas) fila.Guardar(c, p);
         });
 
-    /// <summary>Restores the saved run in place of a new run's start.</summary>
-    public static void Cargar(Controller c, IPreferenceStore p)
+    /// <summary>
+    /// Restores the saved run in place of a new run's start. <paramref name="comprobar"/> false restores the raw
+    /// values without holding them to the game's ranges (only to test the table itself).
+    /// </summary>
+    public static void Cargar(Controller c, IPreferenceStore p, bool comprobar = true)
     {
         foreach (var fila in Filas) fila.Cargar?.Invoke(c, p);
+        // Nothing is spawned from the save before every value is one the game can produce.
+        if (comprobar) ComprobacionPartida.Corregir(c, c.scriptPlayer, p, c.Services.Application);
 
         // After the ship has its place again, so the parrot comes back beside it.
         if (Controller.numLoro > 0) c.botonObj?.Loro();

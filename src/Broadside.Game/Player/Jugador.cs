@@ -305,10 +305,17 @@ public partial class Jugador : Behaviour
         }
     }
 
-    /// <summary>Turns the ship to a direction; a direction with y exactly 0 leaves the heading as it is.</summary>
+    /// <summary>Turns the ship to a direction; straight sideways (y exactly 0) is 0° or 180°, no push keeps the heading.</summary>
     public void rotarCharacter(Vector2 direction)
     {
-        if (direction.Y == 0) return;
+        if (direction.Y == 0)
+        {
+            // A key-only or perfectly level push: without this the ship would slide sideways.
+            // Set only on a change: a transform written every frame resynchronises the body each frame.
+            float lado = direction.X > 0 ? 0f : 180f;
+            if (direction.X != 0 && Transform.Rotation != lado) Transform.Rotation = lado;
+            return;
+        }
         float grados = MathF.Acos(Math.Clamp(direction.X, -1f, 1f)) * 57.29578f;
         Transform.Rotation = direction.Y < 0 ? -grados : grados;
     }

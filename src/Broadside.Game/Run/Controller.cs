@@ -140,8 +140,9 @@ public partial class Controller : Behaviour
 
         if (cargarPartida != 0)
         {
-            CargarPartida();
-            return;
+            if (CargarPartida()) return;
+            // A save that cannot be continued: this is a new run.
+            cargarPartida = 0;
         }
 
         // Pickup counters and positions, boss flags, item counters and values, gold, the run's counters, the

@@ -18,10 +18,12 @@ public partial class Controller
     /// <summary>Writes the run so it can be continued, as one batch.</summary>
     public void GuardarPartida() => TablaPartida.Guardar(this, Prefs);
 
-    /// <summary>Restores the saved run in place of a new run's start.</summary>
-    private void CargarPartida()
+    /// <summary>Restores the saved run in place of a new run's start; false when it cannot be continued.</summary>
+    private bool CargarPartida()
     {
+        if (!ComprobacionPartida.SePuedeContinuar(Prefs, Services.Application)) return false;
         TablaPartida.Cargar(this, Prefs);
         if (roundText != null) roundText.Text = _roundLabel.Get(RoundPrefix, round);
+        return true;
     }
 }

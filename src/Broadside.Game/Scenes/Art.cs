@@ -66,6 +66,8 @@ public static class Art
     public static readonly Sprite IconoRonda = Sprite.Get("iconoRonda");
     public static readonly Sprite IconoCalavera = Sprite.Get("iconoCalavera");
     public static readonly Sprite Blanco = Sprite.Get("blanco");
+    public static readonly Sprite BrumaBorde = Sprite.Get("brumaBorde");
+    public static readonly Sprite BrumaEsquina = Sprite.Get("brumaEsquina");
 
     /// <summary>The four looks of a player ship type: undamaged, damaged, badly damaged, sunk.</summary>
     public static Sprite[] ShipLooks(int type)

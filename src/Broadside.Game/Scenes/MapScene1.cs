@@ -162,6 +162,8 @@ public static class MapScene1
         var o = objPausa;
         foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })
             if (img != null) PantallasObjetos.EnlazarInfo(img.Entity, info);
+        // The options panel over everything, opened from the pause menu.
+        PantallasMapa.BotonOpciones(scene, pantallas.MenuPausa, PanelOpciones.Build(scene, canvas));
     }
 
     private static Entity Mar(Scene scene, string name, Sprite sprite)
@@ -176,8 +178,9 @@ public static class MapScene1
         return e;
     }
 
-    // Where the ship stops, the open sea beyond is veiled, so the edge of the sailing area can be seen. Layers that
-    // start a little further out each darken it a little more, for a soft edge.
+    // Where the ship stops, the open sea beyond is veiled, so the edge of the sailing area can be seen. The veil
+    // darkens in steps of a tenth over its first 1.25 units (the drawings brumaBorde and brumaEsquina hold the steps,
+    // blended softly when stretched), then stays at six tenths' depth. The pieces never overlap: one blended layer.
     public const float InicioBruma = 47.4f, PasoBruma = 0.25f;
     public const int CapasBruma = 6;
     public static readonly Color ColorBruma = new(0.01f, 0.04f, 0.1f, 0.1f);
@@ -185,28 +188,57 @@ public static class MapScene1
     private static void Bruma(Scene scene)
     {
         float mitadX = TamañoMar.X / 2f, mitadY = TamañoMar.Y / 2f;
-        for (int capa = 0; capa < CapasBruma; capa++)
-        {
-            float x0 = InicioBruma + capa * PasoBruma;
-            float y0 = x0 - Jugador.LimiteX + Jugador.LimiteY;
-            // East and west take the full height; north and south fill between them, so no corner is veiled twice.
-            Banda(scene, "Bruma", (x0 + mitadX) / 2f, 0, mitadX - x0, TamañoMar.Y);
-            Banda(scene, "Bruma", -(x0 + mitadX) / 2f, 0, mitadX - x0, TamañoMar.Y);
-            Banda(scene, "Bruma", 0, (y0 + mitadY) / 2f, 2f * x0, mitadY - y0);
-            Banda(scene, "Bruma", 0, -(y0 + mitadY) / 2f, 2f * x0, mitadY - y0);
-        }
+        float borde = (CapasBruma - 1) * PasoBruma;
+        float x0 = InicioBruma, y0 = InicioBruma - Jugador.LimiteX + Jugador.LimiteY;
+        float x1 = x0 + borde, y1 = y0 + borde;
+        var hondo = ColorBruma.WithAlpha(1f - MathF.Pow(1f - ColorBruma.A, CapasBruma));
+        // The deep veil: east and west take the full height, north and south fill between them.
+        Banda(scene, (x1 + mitadX) / 2f, 0, mitadX - x1, TamañoMar.Y, hondo);
+        Banda(scene, -(x1 + mitadX) / 2f, 0, mitadX - x1, TamañoMar.Y, hondo);
+        Banda(scene, 0, (y1 + mitadY) / 2f, 2f * x1, mitadY - y1, hondo);
+        Banda(scene, 0, -(y1 + mitadY) / 2f, 2f * x1, mitadY - y1, hondo);
+        // The soft edge along each side, and a corner piece where two edges meet.
+        float centro = (x0 + x1) / 2f, centroY = (y0 + y1) / 2f;
+        Borde(scene, Art.BrumaBorde, centro, 0, 0f, borde, 2f * y0);
+        Borde(scene, Art.BrumaBorde, -centro, 0, 180f, borde, 2f * y0);
+        Borde(scene, Art.BrumaBorde, 0, centroY, 90f, borde, 2f * x0);
+        Borde(scene, Art.BrumaBorde, 0, -centroY, -90f, borde, 2f * x0);
+        for (int sx = -1; sx <= 1; sx += 2)
+            for (int sy = -1; sy <= 1; sy += 2)
+            {
+                var e = Borde(scene, Art.BrumaEsquina, sx * centro, sy * centroY, 0f, borde, borde);
+                var escala = e.Transform.LocalScale;
+                e.Transform.LocalScale = new Vector2(sx * escala.X, sy * escala.Y);
+            }
     }
 
-    private static void Banda(Scene scene, string nombre, float x, float y, float w, float h)
+    private static void Banda(Scene scene, float x, float y, float w, float h, Color color)
     {
-        var e = scene.CreateEntity(nombre);
+        var e = scene.CreateEntity("Bruma");
         e.Transform.Position = new Vector3(x, y, 0);
+        // One stretched quad (blanco is 8 pixels square): a tiled area would round its size up to whole pixels and
+        // overlap its neighbour.
+        e.Transform.LocalScale = new Vector2(w * 100f / 8f, h * 100f / 8f);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Blanco;
-        sr.DrawMode = SpriteDrawMode.Tiled;
-        sr.Size = new Vector2(w, h);
-        sr.Color = ColorBruma;
+        sr.Color = color;
         sr.Order = Plantillas.OrdenMar + 1;
+    }
+
+    /// <summary>A veil edge drawing stretched to <paramref name="largo"/> across and <paramref name="ancho"/> along the side.</summary>
+    private static Entity Borde(Scene scene, Sprite sprite, float x, float y, float giro, float largo, float ancho)
+    {
+        var e = scene.CreateEntity("Bruma");
+        e.Transform.Position = new Vector3(x, y, 0);
+        e.Transform.Rotation = giro;
+        // The drawings are a pixel per step across (five) and one pixel (side) or five (corner) along.
+        float alto = sprite == Art.BrumaEsquina ? CapasBruma - 1 : 1;
+        e.Transform.LocalScale = new Vector2(largo * 100f / (CapasBruma - 1), ancho * 100f / alto);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.Color = ColorBruma.WithAlpha(1f);
+        sr.Order = Plantillas.OrdenMar + 1;
+        return e;
     }
 
     private static Entity Barco(Scene scene)

@@ -87,10 +87,22 @@ public static class MenuScene
         y += TamañoJugar.Y + 40f;
         var (logrosE, logrosB, logrosL) = Ui.Button(scene, interfaz, "BtnLogros", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
         y += PasoFila;
-        var (salirE, salirB, salirL) = Ui.Button(scene, interfaz, "BtnSalir", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
+        // Ships and items share a row. Their panels, the credits and the free gems come before the other panels,
+        // which lie over them (the loading panel over everything).
+        var mitad = new Vector2((TamañoFila.X - 20f) / 2f, TamañoFila.Y);
+        var barcos = PanelesBarcos.Build(scene, canvas, interfaz, barcoSr, new Vector2(-(mitad.X + 20f) / 2f, y), mitad);
+        var extras = PanelesWiki.Build(scene, canvas, interfaz, new Vector2((mitad.X + 20f) / 2f, y), mitad);
+        y += PasoFila;
+        // Options and quit share the last row, within reach of the keys and the gamepad.
+        var (opcionesE, opcionesB, opcionesL) = Ui.Button(scene, interfaz, "BtnOpciones", "", Ui.TopCenter, new Vector2(-(mitad.X + 20f) / 2f, y), mitad, 44);
+        var (salirE, salirB, salirL) = Ui.Button(scene, interfaz, "BtnSalir", "", Ui.TopCenter, new Vector2((mitad.X + 20f) / 2f, y), mitad, 44);
         var (borrarE, borrarB, borrarL) = Ui.Button(scene, interfaz, "BtnBorrar", "", Ui.BottomRight, new Vector2(-40, -40), new Vector2(340, 90), 34);
 
         var paneles = PantallasMenu.Build(scene, canvas, interfaz);
+        // The options panel over the menu's own panels.
+        var opciones = PanelOpciones.Build(scene, canvas);
+        opcionesB.AddListener(opciones.Abrir);
+        opcionesE.AddComponent<TextoOpciones>().texto = opcionesL;
 
         // Behaviours and their scene data ------------------------------------------------------------
         var gc = controllerEntity.AddComponent<GameController>();
@@ -146,6 +158,13 @@ public static class MenuScene
         menu.cargando = paneles.CargandoTexto;
         menu.cargar = paneles.CargarTexto;
         menu.nuevo = paneles.NuevoTexto;
+        menu.barco = barcos.Titulo;
+        menu.desbloquear = barcos.Desbloquear;
+        menu.seleccionar = barcos.Seleccionar;
+        menu.stats = barcos.Stats;
+        menu.wiki = extras.WikiTexto;
+        menu.gratis = extras.GratisTexto;
+        gc.subPaneles = [.. gc.subPaneles, barcos.Roster, barcos.Compra, extras.Wiki, extras.Creditos];
         var logrosTextos = controllerEntity.AddComponent<TraduccionLogros>();
         for (int i = 0; i < GameController.NumLogros; i++)
         {

@@ -16,6 +16,41 @@ public static class PantallasMapa
         Entity BotonPausa, Entity MenuPausa, Entity Mute, Entity Muerte, Entity Siguiente, Entity Saving, Entity Victoria,
         BtnContinuar Continuar, AnuncioBtn Revivir);
 
+    /// <summary>The pause panel's button that opens the options panel.</summary>
+    public static void BotonOpciones(Scene scene, Entity menu, Opciones opciones)
+    {
+        var (_, boton, texto) = Ui.Button(scene, menu.FindChild("Panel")!, "Opciones", "", Ui.TopLeft, new Vector2(64, 62), new Vector2(320, 92), 34);
+        var caption = texto.Entity.AddComponent<TextoOpciones>();
+        caption.texto = texto;
+        boton.AddListener(opciones.Abrir);
+    }
+
+    /// <summary>The quit button in the pause panel and the question it asks over the whole pause menu.</summary>
+    private static void BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
+    {
+        var (salirEntity, salirBtn, salirLabel) = Ui.Button(scene, menuPanel, "Salir", "", Ui.TopRight, new Vector2(-64, 62), new Vector2(320, 92), 34);
+        var salir = salirEntity.AddComponent<SalirJuego>();
+        salir.scriptController = controller;
+        salir.textoBoton = salirLabel;
+        salirBtn.AddListener(salir.Preguntar);
+
+        var pregunta = Ui.Node(scene, "PreguntaSalir", menu, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Ui.Image(pregunta, Art.Blanco).Color = Oscuro;
+        var panel = Ui.Node(scene, "Panel", pregunta, Ui.Center, Vector2.Zero, new Vector2(980, 520));
+        Ui.Image(panel, Art.Panel, slice: 48);
+        var texto = Ui.Node(scene, "Texto", panel, Ui.TopCenter, new Vector2(0, 60), new Vector2(880, 240));
+        salir.textoPregunta = Ui.Text(texto, "", 44, color: Tinta, outline: false);
+        var (_, siBtn, siLabel) = Ui.Button(scene, panel, "Si", "", Ui.BottomLeft, new Vector2(80, -60), new Vector2(360, 110), 44);
+        var (_, noBtn, noLabel) = Ui.Button(scene, panel, "No", "", Ui.BottomRight, new Vector2(-80, -60), new Vector2(360, 110), 44);
+        salir.textoSi = siLabel;
+        salir.textoNo = noLabel;
+        siBtn.AddListener(salir.Confirmar);
+        noBtn.AddListener(salir.Cancelar);
+        noBtn.Shortcut = InputAction.Back;
+        salir.pregunta = pregunta;
+        pregunta.SetActive(false);
+    }
+
     public static Refs Build(Scene scene, Entity canvas, Controller controller)
     {
         // Pause button and menu ----------------------------------------------------------------------
@@ -23,6 +58,8 @@ public static class PantallasMapa
         Ui.Image(pausaEntity, Art.BotonPausa).PreserveAspect = true;
         var pausaBtn = pausaEntity.AddComponent<UiButton>();
         pausaBtn.Shortcut = InputAction.Back;
+        // Leaving the window mid-round pauses through the pause menu, never resumes by itself.
+        pausaBtn.ClickOnFocusLoss = true;
         pausaBtn.Focusable = false;
         var botonPausa = pausaEntity.AddComponent<BotonPausa>();
         pausaBtn.AddListener(botonPausa.Pausar);
@@ -43,6 +80,8 @@ public static class PantallasMapa
         var (returnEntity, returnBtn, _) = Ui.Button(scene, menuPanel, "MainMenu", "", Ui.BottomRight, new Vector2(-90, -70), new Vector2(400, 120), 40);
         var mainMenu = returnEntity.AddComponent<MainMenu>();
         returnBtn.AddListener(mainMenu.Exit);
+
+        BuildSalir(scene, menu, menuPanel, controller);
 
         var muteEntity = Ui.Node(scene, "Mute", canvas, Ui.TopRight, new Vector2(-160, 26), new Vector2(110, 110));
         Ui.Image(muteEntity, Art.IconoSonido).PreserveAspect = true;

@@ -77,6 +77,7 @@ public static class PantallasObjetos
         {
             var r = Slot(scene, panel, "Ranura" + (i + 1), new Vector2(i == 0 ? -370 : 370, 40), new Vector2(680, 680), 32);
             var (be, bb, caption) = Ui.Button(scene, r.Entity, "Seleccionar", "", Ui.BottomCenter, new Vector2(0, -36), new Vector2(380, AltoBoton), 46);
+            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
             var boton = be.AddComponent<BotonObj>();
             boton.textObj = r.Nombre;
             boton.obj = root;
@@ -160,6 +161,7 @@ public static class PantallasObjetos
             Ui.Image(sello, ArtObjetos.Vendido, blocks: false).PreserveAspect = true;
             sello.AddComponent<SelloVendido>().boton = be;
 
+            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
             var compra = be.AddComponent<ComprarObj>();
             compra.player = jugador.Entity;
             compra.textObj = r.Nombre;

@@ -132,6 +132,7 @@ public static class PantallasPausaLoro
             imgs[i].PreserveAspect = true;
             var texto = Ui.Node(scene, "Texto", ranura, Ui.MiddleLeft, new Vector2(110, 0), new Vector2(260, AltoRanura));
             txts[i] = Ui.Text(texto, "", 46, TextAlign.Left, PantallasMapa.Tinta, outline: false);
+            ranura.AddComponent<AyudaObjeto>().imagen = imgs[i];
             ranura.SetActive(false);
         }
 

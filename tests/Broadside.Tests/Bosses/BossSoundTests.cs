@@ -7,7 +7,8 @@ namespace Broadside.Tests.Bosses;
 
 public class BossSoundTests
 {
-    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> Banco = new(SoundBank.CreateAll);
+    private static readonly Lazy<IReadOnlyDictionary<string, short[]>> Banco =
+        new(() => SoundBank.CreateAll().ToDictionary(kv => kv.Key, kv => SoundBank.Samples(kv.Value)));
 
     [Fact]
     public void Every_clip_the_game_names_is_synthesised()

@@ -157,7 +157,9 @@ public sealed class FilePreferenceStoreTests : IDisposable
             store.SetString("a", new string('x', 100 * (5 - i)) + i);
 
             Assert.Equal(before, ReadAll(reader));
-            Assert.Equal(new[] { FilePreferenceStore.FileName }, FolderNames());
+            // The replaced file is the previous generation; no temporary file is left.
+            Assert.Equal(new[] { FilePreferenceStore.FileName, FilePreferenceStore.FileName + FilePreferenceStore.BackupSuffix }, FolderNames());
+            Assert.Equal(before, File.ReadAllBytes(FilePath + FilePreferenceStore.BackupSuffix));
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
         }
         Assert.Equal(new string('x', 100) + 4, Open().GetString("a"));
@@ -194,28 +196,15 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal((2, "new", 3), (after.GetInt("score"), after.GetString("ship"), after.GetInt("extra")));
     }
 
-    public static TheoryData<string, byte[]> DamagedFiles
+    public static TheoryData<string, byte[]> DamagedFiles => new()
     {
-        get
-        {
-            var notUtf8 = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"string\":\"?\"}}}");
-            notUtf8[Array.IndexOf(notUtf8, (byte)'?')] = 0xFF;
-            return new()
-            {
-                { "garbage bytes", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
-                { "empty file", Array.Empty<byte>() },
-                { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":") },
-                { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-                { "another format", Encoding.UTF8.GetBytes("{\"format\":\"other\",\"values\":{}}") },
-                { "untyped value after a good one", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":1},\"b\":5}}") },
-                { "value of an unknown kind", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"bool\":true}}}") },
-                { "float that is not a number", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"float\":\"abc\"}}}") },
-                // Well-formed JSON whose values throw while they are read.
-                { "an int written as text", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":{\"a\":{\"int\":\"5\"}}}") },
-                { "a string that is not UTF-8", notUtf8 },
-            };
-        }
-    }
+        { "garbage bytes", new byte[] { 0xFF, 0xFE, 0x00, 0x13, 0x37, 0x80 } },
+        { "empty file", Array.Empty<byte>() },
+        { "cut short", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"a\":{\"int\":") },
+        { "an array", Encoding.UTF8.GetBytes("[1, 2, 3]") },
+        { "another format", Encoding.UTF8.GetBytes("{\"format\":\"other\",\"values\":{}}") },
+        { "a values member that is no object", Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"values\":[1]}") },
+    };
 
     [Theory, MemberData(nameof(DamagedFiles))]
     public void A_damaged_file_is_kept_aside_the_store_starts_empty_and_one_line_says_so(string what, byte[] bytes)

@@ -96,8 +96,17 @@ public class PlayerShipTests
         Assert.Equal(-90f, h.Player.Transform.Rotation, 2);
         h.Stick(-1, 0);
         h.RunFrames(1);
-        // A heading with y exactly 0 leaves the rotation alone.
-        Assert.Equal(-90f, h.Player.Transform.Rotation, 2);
+        // Straight sideways turns the ship too (it would otherwise slide broadside on).
+        Assert.Equal(180f, h.Player.Transform.Rotation, 2);
+        h.Stick(1, 0);
+        h.RunFrames(1);
+        Assert.Equal(0f, h.Player.Transform.Rotation, 2);
+        h.Stick(-0.3f, 0.8f);
+        h.RunFrames(1);
+        h.Stick(0, 0);
+        h.RunFrames(1);
+        // No push keeps the last heading.
+        Assert.Equal(107.46f, h.Player.Transform.Rotation, 1);
     }
 
     [Theory]

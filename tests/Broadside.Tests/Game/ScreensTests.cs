@@ -1,3 +1,4 @@
+using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game;
 using Broadside.Game.Run;
@@ -146,5 +147,115 @@ public class ScreensTests
         Assert.Equal(0, h.Prefs.GetInt("PartidaGuardada"));
         // The menu starts no run.
         Assert.Equal(1, h.Prefs.GetInt("NumPartidas"));
+    }
+}
+
+[Collection(PartidaCollection.Name)]
+public class FocusLossTests
+{
+    [Fact]
+    public void Losing_the_focus_mid_round_opens_the_pause_menu_and_a_second_loss_does_not_resume()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        var menu = h.Scene.FindByName("MenuPausa")!;
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(1);
+        Assert.True(Controller.pausa);
+        Assert.True(menu.ActiveSelf);
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(30);
+        Assert.True(Controller.pausa);
+        Assert.True(menu.ActiveSelf);
+    }
+
+    [Fact]
+    public void Losing_the_focus_with_the_chest_open_leaves_the_chest_as_it_is()
+    {
+        var h = new Harness();
+        h.RunFrames(2);
+        Controller.killCount = Controller.spawnTotal;
+        h.RunFrames(2);
+        Assert.True(h.Controller.obj!.ActiveSelf);
+        h.Runtime.Input.LoseFocus();
+        h.RunFrames(1);
+        Assert.False(h.Scene.FindByName("MenuPausa")!.ActiveSelf);
+        Assert.True(h.Controller.obj!.ActiveSelf);
+    }
+}
+
+[Collection(PartidaCollection.Name)]
+public class QuitTests
+{
+    private static (Harness H, Entity Menu) Paused(string language = "English", bool saveRoundTwo = false)
+    {
+        var h = new Harness(language: language);
+        h.RunFrames(2);
+        if (saveRoundTwo)
+        {
+            Controller.killCount = Controller.spawnTotal;
+            h.RunFrames(1);
+            h.CerrarCofre();
+            h.Scene.FindWithTag("BtnSiguiente")!.GetComponent<UiButton>()!.Click();
+            h.RunFrames(2);
+            // The chest closed by the shortcut above leaves the pause button as the chest left it.
+            h.Scene.FindByName("BotonPausa")!.SetActive(true);
+        }
+        Assert.True(h.Scene.FindByName("BotonPausa")!.GetComponent<UiButton>()!.Click());
+        h.RunFrames(1);
+        return (h, h.Scene.FindByName("MenuPausa")!);
+    }
+
+    private static UiButton Boton(Entity menu, params string[] path)
+    {
+        var e = menu;
+        foreach (var p in path) e = e.FindChild(p)!;
+        return e.GetComponent<UiButton>()!;
+    }
+
+    [Theory]
+    [InlineData("English", false, "Quit the game?\nThis run is not saved:\nits progress will be lost.")]
+    [InlineData("English", true, "Quit the game?\nThe run will continue from the start\nof round 2.")]
+    [InlineData("Spanish", true, "¿Salir del juego?\nLa partida continuará desde el inicio\nde la ronda 2.")]
+    public void Quit_asks_first_and_says_what_is_kept(string language, bool saved, string question)
+    {
+        var (h, menu) = Paused(language, saved);
+        var pregunta = menu.FindChild("PreguntaSalir")!;
+        Assert.False(pregunta.ActiveSelf);
+        Assert.True(Boton(menu, "Panel", "Salir").Click());
+        Assert.True(pregunta.ActiveSelf);
+        Assert.Equal(question, pregunta.FindChild("Panel")!.FindChild("Texto")!.GetComponent<UiText>()!.Text);
+        Assert.False(h.App.QuitRequested);
+
+        Assert.True(Boton(pregunta, "Panel", "No").Click());
+        Assert.False(pregunta.ActiveSelf);
+        Assert.False(h.App.QuitRequested);
+        Assert.True(Controller.pausa);
+
+        Boton(menu, "Panel", "Salir").Click();
+        Assert.True(Boton(pregunta, "Panel", "Si").Click());
+        Assert.True(h.App.QuitRequested);
+    }
+
+    [Fact]
+    public void A_run_saved_in_an_earlier_round_is_not_this_rounds_save()
+    {
+        var (h, menu) = Paused(saveRoundTwo: true);
+        h.Controller.round = 3;
+        Boton(menu, "Panel", "Salir").Click();
+        Assert.Contains("will be lost", menu.FindChild("PreguntaSalir")!.FindChild("Panel")!.FindChild("Texto")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void A_question_left_open_when_the_menu_closes_is_gone_when_it_opens_again()
+    {
+        var (h, menu) = Paused();
+        Boton(menu, "Panel", "Salir").Click();
+        h.RunFrames(1);
+        Boton(menu, "Panel", "Resume").Click();
+        h.RunFrames(3);
+        h.Scene.FindByName("BotonPausa")!.GetComponent<UiButton>()!.Click();
+        h.RunFrames(1);
+        Assert.False(menu.FindChild("PreguntaSalir")!.ActiveSelf);
     }
 }

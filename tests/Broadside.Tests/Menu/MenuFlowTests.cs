@@ -135,10 +135,11 @@ public class MenuFlowTests
     public void Rating_stores_Valorado_opens_the_page_when_one_is_set_and_the_prompt_stays_away(string pagina, bool abre)
     {
         string antes = Valorar.pagina;
-        Valorar.pagina = pagina;
         try
         {
+            // Set after the harness: the program's start puts the build setting back.
             var h = new MenuHarness(prefs: p => p.SetInt("NumPartidas", 4));
+            Valorar.pagina = pagina;
             Assert.True(h.Click("Valorar/Panel/Valorar"));
             Assert.Equal(1, h.Prefs.GetInt("Valorado"));
             Assert.False(h.Shown("Valorar"));

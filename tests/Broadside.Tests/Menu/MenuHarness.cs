@@ -16,7 +16,7 @@ public sealed class MenuHarness
         Clock = new FixedClock(now ?? new DateTime(2026, 4, 10, 18, 0, 0));
         Notifications = new RecordingNotifications();
         Audio = new SilentAudio { Record = true };
-        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), Clock, App, Audio, notifications: Notifications), 1);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), Clock, App, Audio, Ads, Notifications), 1);
         BroadsideGame.Register(Runtime);
         // As the host does at start: both language holders, once the game's state is reset.
         BroadsideGame.SetLanguage(language);
@@ -28,6 +28,7 @@ public sealed class MenuHarness
     public RecordingApplication App { get; }
     public FixedClock Clock { get; }
     public RecordingNotifications Notifications { get; }
+    public InstantRewardedAds Ads { get; } = new();
     public SilentAudio Audio { get; }
     public Runtime Runtime { get; }
     public Scene Scene { get; private set; }

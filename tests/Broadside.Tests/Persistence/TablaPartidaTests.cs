@@ -70,7 +70,8 @@ public class TablaPartidaTests
     {
         // A fresh program and scene each time: nothing of the run survives but what the store holds.
         var h = new Harness(world: 2, ship: 4, store: origen, prefs: BroadsideGame.PrepareContinue);
-        TablaPartida.Cargar(h.Controller, origen);
+        // The raw table: its distinctive values lie outside the game's ranges, which the range check would reset.
+        TablaPartida.Cargar(h.Controller, origen, comprobar: false);
         h.Controller.mundo = 2; // read by the start-up hook, not the loader
         var destino = new MemoryPreferenceStore();
         destino.SetInt(Claves.TipoBarco, origen.GetInt(Claves.TipoBarco));

@@ -27,7 +27,10 @@ public static class DesktopProgram
         return path;
     }
 
-    /// <summary>Runs the program with a fresh configuration folder and a null sound device; kills it at the time limit.</summary>
+    /// <summary>
+    /// Runs the program with fresh configuration and cache folders (unless the caller sets XDG_CACHE_HOME) and a null
+    /// sound device; kills it at the time limit.
+    /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         using var running = Start(args, environment);
@@ -44,6 +47,7 @@ public static class DesktopProgram
     {
         string program = Locate();
         string config = NewTempFolder();
+        string cache = NewTempFolder();
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -54,6 +58,7 @@ public static class DesktopProgram
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["ALSOFT_DRIVERS"] = "null";
         info.Environment["XDG_CONFIG_HOME"] = config;
+        info.Environment["XDG_CACHE_HOME"] = cache;
         info.Environment["BROADSIDE_REMINDER"] = "0";
         info.Environment.Remove("BROADSIDE_ASSETS");
         info.Environment.Remove("BROADSIDE_PROFILE");
@@ -63,18 +68,19 @@ public static class DesktopProgram
                 if (kv.Value == null) info.Environment.Remove(kv.Key);
                 else info.Environment[kv.Key] = kv.Value;
             }
-        return new Running(Process.Start(info)!, config);
+        return new Running(Process.Start(info)!, config, cache);
     }
 
     public sealed class Running : IDisposable
     {
-        private readonly string _config;
+        private readonly string _config, _cache;
         private readonly Task<string> _stdout, _stderr;
 
-        internal Running(Process process, string config)
+        internal Running(Process process, string config, string cache)
         {
             Process = process;
             _config = config;
+            _cache = cache;
             _stdout = process.StandardOutput.ReadToEndAsync();
             _stderr = process.StandardError.ReadToEndAsync();
         }
@@ -100,7 +106,8 @@ public static class DesktopProgram
         {
             Stop();
             Process.Dispose();
-            try { Directory.Delete(_config, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            foreach (string folder in new[] { _config, _cache })
+                try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

@@ -7,7 +7,8 @@ namespace Broadside.Tests.Smoke;
 
 public class SoundBankTests
 {
-    private static readonly IReadOnlyDictionary<string, short[]> Clips = SoundBank.CreateAll();
+    private static readonly IReadOnlyDictionary<string, short[]> Clips =
+        SoundBank.CreateAll().ToDictionary(kv => kv.Key, kv => SoundBank.Samples(kv.Value));
 
     public static TheoryData<string> Nombres()
     {

@@ -1,0 +1,127 @@
+using Broadside.Desktop.Sound;
+using Broadside.Engine;
+using Microsoft.Xna.Framework.Input;
+
+namespace Broadside.Desktop.Platform;
+
+/// <summary>
+/// The options the game's panel changes, applied at once on the desktop: volumes to the sound, the window mode to
+/// the window, keys to the input mapper; every change is written to the settings file.
+/// </summary>
+public sealed class DesktopSettings : IHostSettings
+{
+    public static readonly Keys[] DefaultKeys = { Keys.W, Keys.S, Keys.A, Keys.D, Keys.Space, Keys.Escape, Keys.Enter };
+    // Keys the host keeps for itself.
+    private static readonly Keys[] Reserved = { Keys.F11, Keys.LeftAlt, Keys.RightAlt, Keys.Up, Keys.Down, Keys.Left, Keys.Right };
+
+    private readonly HostSettings _file;
+    private readonly ScaledAudio? _audio;
+
+    public DesktopSettings(HostSettings file, ScaledAudio? audio)
+    {
+        _file = file;
+        _audio = audio;
+        Bindings = (Keys[])DefaultKeys.Clone();
+        for (int i = 0; i < Bindings.Length; i++)
+            if (file.Keys.TryGetValue(((BoundAction)i).ToString(), out string? name) && Enum.TryParse(name, out Keys k) && Valid(k, i)) Bindings[i] = k;
+        if (_audio != null)
+        {
+            _audio.MusicVolume = file.MusicVolume;
+            _audio.EffectsVolume = file.EffectsVolume;
+        }
+    }
+
+    /// <summary>The key of each <see cref="BoundAction"/>, read by the input mapper every frame.</summary>
+    public Keys[] Bindings { get; }
+
+    /// <summary>Set by the window: switches the mode (true: full screen).</summary>
+    public Action<bool>? ApplyFullScreen { get; set; }
+    /// <summary>Set by the window: the mode it is in now.</summary>
+    public Func<bool>? CurrentFullScreen { get; set; }
+
+    private bool Valid(Keys k, int action)
+    {
+        if (k == Keys.None || Array.IndexOf(Reserved, k) >= 0) return false;
+        for (int i = 0; i < Bindings.Length; i++) if (i != action && Bindings[i] == k) return false;
+        return true;
+    }
+
+    public float MusicVolume
+    {
+        get => _file.MusicVolume;
+        set { _file.MusicVolume = Math.Clamp(value, 0f, 1f); if (_audio != null) _audio.MusicVolume = _file.MusicVolume; _file.Save(); }
+    }
+
+    public float EffectsVolume
+    {
+        get => _file.EffectsVolume;
+        set { _file.EffectsVolume = Math.Clamp(value, 0f, 1f); if (_audio != null) _audio.EffectsVolume = _file.EffectsVolume; _file.Save(); }
+    }
+
+    public bool FullScreen
+    {
+        get => CurrentFullScreen?.Invoke() ?? _file.FullScreen ?? true;
+        set { _file.FullScreen = value; ApplyFullScreen?.Invoke(value); _file.Save(); }
+    }
+
+    public bool PauseOnFocusLoss
+    {
+        get => _file.PauseOnFocusLoss;
+        set { _file.PauseOnFocusLoss = value; _file.Save(); }
+    }
+
+    public bool Reminder
+    {
+        get => _file.Reminder;
+        set { _file.Reminder = value; _file.Save(); ReminderSwitched?.Invoke(value); }
+    }
+
+    /// <summary>Set by the program: the reminder service follows the switch.</summary>
+    public Action<bool>? ReminderSwitched { get; set; }
+
+    public string? Language
+    {
+        get => _file.Language;
+        set { _file.Language = value is "Spanish" or "English" ? value : null; _file.Save(); }
+    }
+
+    public string KeyName(BoundAction action) => Bindings[(int)action].ToString();
+
+    public BoundAction? Rebinding { get; private set; }
+    public BoundAction? RefusedFor { get; private set; }
+
+    public void BeginRebind(BoundAction action)
+    {
+        Rebinding = action;
+        RefusedFor = null;
+    }
+
+    /// <summary>A key press while rebinding: taken as the new key, or refused; true when it was used up this way.</summary>
+    public bool OfferKey(Keys key)
+    {
+        if (Rebinding is not { } a) return false;
+        // Escape while waiting gives up, unless Escape is what is being bound.
+        Rebinding = null;
+        int owner = Array.IndexOf(Bindings, key);
+        if (owner >= 0 && owner != (int)a) { RefusedFor = (BoundAction)owner; return true; }
+        if (Array.IndexOf(Reserved, key) >= 0) { RefusedFor = null; return true; }
+        Bindings[(int)a] = key;
+        Save();
+        return true;
+    }
+
+    public void ResetBindings()
+    {
+        Array.Copy(DefaultKeys, Bindings, DefaultKeys.Length);
+        Rebinding = null;
+        RefusedFor = null;
+        Save();
+    }
+
+    private void Save()
+    {
+        _file.Keys.Clear();
+        for (int i = 0; i < Bindings.Length; i++) _file.Keys[((BoundAction)i).ToString()] = Bindings[i].ToString();
+        _file.Save();
+    }
+}
