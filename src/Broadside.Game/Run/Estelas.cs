@@ -9,7 +9,7 @@ namespace Broadside.Game.Run;
 /// </summary>
 public sealed class Estelas : Behaviour
 {
-    public const int Parches = 192;
+    public const int Parches = 128;
     public const float Vida = 0.9f;
 
     [OptionalReference]
