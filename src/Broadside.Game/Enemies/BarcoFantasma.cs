@@ -107,15 +107,7 @@ public class BarcoFantasma : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        if (timerRoot > 0)
-        {
-            velocidad = 0;
-            timerRoot -= dt;
-        }
-        else
-        {
-            velocidad = velocidadAnterior;
-        }
+        ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
         if (poisoned && !muerto) Veneno(dt);
         if (!muerto) Navegar(dt);
@@ -179,19 +171,7 @@ public class BarcoFantasma : Behaviour
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptPlayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         if (vida > 0 || muerto) return;
         // Sunk by poison, the boss counts as gone at once: the round may end during the death delay.
@@ -228,15 +208,9 @@ public class BarcoFantasma : Behaviour
 
     private void Hundimiento(float dt)
     {
-        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        if (temporizadorMuerte > 0) return;
-
+        if (!ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt)) return;
         // Unlike a standard ship the boss is not one of the round's kills.
-        probabilidad = Random.Range(0f, 100f);
-        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
         Hundido();
     }
 

@@ -100,15 +100,7 @@ public class BarcoFuego : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        if (timerRoot > 0)
-        {
-            velocidad = 0;
-            timerRoot -= dt;
-        }
-        else
-        {
-            velocidad = velocidadAnterior;
-        }
+        ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
         if (poisoned && !muerto) Veneno(dt);
         if (!muerto) Navegar(dt);
@@ -117,19 +109,7 @@ public class BarcoFuego : Behaviour
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptPlayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         if (vida <= 0 && !muerto)
         {
@@ -182,13 +162,8 @@ public class BarcoFuego : Behaviour
 
     private void Hundimiento(float dt)
     {
-        rb2d!.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        if (temporizadorMuerte > 0) return;
-        probabilidad = Random.Range(0f, 100f);
-        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        if (!ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt)) return;
+        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
         barcoMuerto = true;
         Controller.boss2Muerto = true;
     }

@@ -116,30 +116,14 @@ public class Cuchillas : Behaviour
 
     private void Hundimiento(float dt)
     {
-        rb2d!.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        if (temporizadorMuerte > 0) return;
+        if (!ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt)) return;
         Controller.killCount += 1;
-        Enemy.SoltarBotin(Scene, Random.Range(0f, 100f), money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        ComunEnemigo.Naufragio(this, money, heal, indicador);
     }
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptplayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptplayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         // The ship still moves this frame; the wreck's delay starts on the next.
         if (vida <= 0 && !muerto) Hundir();

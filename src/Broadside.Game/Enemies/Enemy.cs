@@ -112,15 +112,7 @@ public class Enemy : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        if (timerRoot > 0)
-        {
-            velocidad = 0;
-            timerRoot -= dt;
-        }
-        else
-        {
-            velocidad = velocidadAnterior;
-        }
+        ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
         if (poisoned && !muerto) Veneno(dt);
         if (!muerto) Navegar(dt);
@@ -129,19 +121,7 @@ public class Enemy : Behaviour
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptPlayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         if (vida <= 0 && !muerto) Hundir();
     }
@@ -219,15 +199,9 @@ public class Enemy : Behaviour
 
     private void Hundimiento(float dt)
     {
-        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        if (temporizadorMuerte > 0) return;
-
+        if (!ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt)) return;
         Controller.killCount += 1;
-        probabilidad = Random.Range(0f, 100f);
-        SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
     }
 
     /// <summary>The drop of a sunk ship: a coin from 75, a healing barrel from 50, nothing below.</summary>
