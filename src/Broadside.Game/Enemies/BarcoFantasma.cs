@@ -241,21 +241,9 @@ public class BarcoFantasma : Behaviour
         var otro = other.Entity;
         // Faded or not, the ghost is always there to be hit.
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
 
-        if (Controller.secondsRoot > 0)
-        {
-            if (velocidad > 0) velocidadAnterior = velocidad;
-            timerRoot = Controller.secondsRoot;
-        }
+        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
 
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
+using Broadside.Game.Player;
 using Broadside.Game.Run;
 
 namespace Broadside.Game.Enemies;
@@ -46,6 +47,31 @@ public static class ComunEnemigo
         if (explosionPoison != null) barco.Scene.Spawn(explosionPoison, barco.Transform.Position);
         vida -= poisonDamage;
         return true;
+    }
+
+    /// <summary>
+    /// A player's shot strikes: it spends one pass and its homing, bursts where it struck, poisons when the player's
+    /// shots do, and is gone once it has no pass left.
+    /// </summary>
+    public static void Impacto(Behaviour barco, Entity otro, Template? explosion, Jugador? jugador, ref bool poisoned)
+    {
+        var disparo = otro.GetComponent<Bala>();
+        if (disparo != null)
+        {
+            disparo.penetracion -= 1;
+            if (Controller.numSexante >= 1) disparo.ApagarSexante();
+        }
+        if (explosion != null) barco.Scene.Spawn(explosion, otro.Transform.Position);
+        if (jugador != null && jugador.poison != 0) poisoned = true;
+        if (disparo == null || disparo.penetracion < 0) barco.Scene.Remove(otro);
+    }
+
+    /// <summary>A shot with the root power holds the ship; the speed it had comes back when the root is over.</summary>
+    public static void Enraizar(ref float timerRoot, ref float velocidadAnterior, float velocidad)
+    {
+        if (Controller.secondsRoot <= 0) return;
+        if (velocidad > 0) velocidadAnterior = velocidad;
+        timerRoot = Controller.secondsRoot;
     }
 
     /// <summary>The wreck lies still and counts its delay down; true on the frame the delay is over.</summary>

@@ -212,15 +212,7 @@ public class Cuchillas : Behaviour
     {
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        if (scriptplayer != null && scriptplayer.poison != 0) poisoned = true;
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+        ComunEnemigo.Impacto(this, otro, explosion, scriptplayer, ref poisoned);
 
         if (Controller.secondsRoot > 0)
         {
