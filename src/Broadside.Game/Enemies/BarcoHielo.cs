@@ -101,15 +101,7 @@ public class BarcoHielo : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        if (timerRoot > 0)
-        {
-            velocidad = 0;
-            timerRoot -= dt;
-        }
-        else
-        {
-            velocidad = velocidadAnterior;
-        }
+        ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
         if (poisoned && !muerto) Veneno(dt);
         if (muerto) Hundimiento(dt);
@@ -118,19 +110,7 @@ public class BarcoHielo : Behaviour
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptPlayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         Destellos.Envenenado(spriteRenderer);
         if (vida > 0 || muerto) return;
@@ -143,15 +123,10 @@ public class BarcoHielo : Behaviour
 
     private void Hundimiento(float dt)
     {
-        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        // The wreck settles and fades over its delay (drawn so; its colour stays the game's).
-        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
-        if (temporizadorMuerte > 0) return;
-        probabilidad = Random.Range(0f, 100f);
-        Enemy.SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
+        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
+        if (!hundido) return;
+        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
         Hundido();
     }
 
@@ -229,21 +204,9 @@ public class BarcoHielo : Behaviour
     {
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
 
-        if (Controller.secondsRoot > 0)
-        {
-            if (velocidad > 0) velocidadAnterior = velocidad;
-            timerRoot = Controller.secondsRoot;
-        }
+        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
 
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;

@@ -116,31 +116,16 @@ public class Cuchillas : Behaviour
 
     private void Hundimiento(float dt)
     {
-        rb2d!.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
-        if (temporizadorMuerte > 0) return;
+        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
+        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
+        if (!hundido) return;
         Controller.killCount += 1;
-        Enemy.SoltarBotin(Scene, Random.Range(0f, 100f), money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        ComunEnemigo.Naufragio(this, money, heal, indicador);
     }
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptplayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptplayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         Destellos.Envenenado(spriteRenderer);
         // The ship still moves this frame; the wreck's delay starts on the next.
@@ -232,15 +217,7 @@ public class Cuchillas : Behaviour
     {
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        if (scriptplayer != null && scriptplayer.poison != 0) poisoned = true;
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+        ComunEnemigo.Impacto(this, otro, explosion, scriptplayer, ref poisoned);
 
         if (Controller.secondsRoot > 0)
         {

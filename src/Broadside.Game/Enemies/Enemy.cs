@@ -112,15 +112,7 @@ public class Enemy : Behaviour
         }
 
         float dt = Time.DeltaTime;
-        if (timerRoot > 0)
-        {
-            velocidad = 0;
-            timerRoot -= dt;
-        }
-        else
-        {
-            velocidad = velocidadAnterior;
-        }
+        ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
         if (poisoned && !muerto) Veneno(dt);
         if (!muerto) Navegar(dt);
@@ -129,19 +121,7 @@ public class Enemy : Behaviour
 
     private void Veneno(float dt)
     {
-        timerPoisoned -= dt;
-        if (timerPoisoned <= 0)
-        {
-            poisoned = false;
-            timerAux = 0;
-            timerPoisoned = Controller.secondsPoison;
-            return;
-        }
-        timerAux += dt;
-        if (timerAux < 1f) return;
-        timerAux = 0;
-        if (explosionPoison != null) Spawn(explosionPoison, Transform.Position);
-        vida -= scriptPlayer?.poisonDamage ?? 0;
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
         cambiarSprites();
         Destellos.Envenenado(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
@@ -220,17 +200,11 @@ public class Enemy : Behaviour
 
     private void Hundimiento(float dt)
     {
-        if (rb2d != null) rb2d.Velocity = Vector2.Zero;
-        temporizadorMuerte -= dt;
-        // The wreck settles and fades over its delay (drawn so; its colour stays the game's).
-        if (spriteRenderer != null) spriteRenderer.Sink = Math.Clamp(1f - temporizadorMuerte / Enemy.DemoraMuerte, 0f, 0.97f);
-        if (temporizadorMuerte > 0) return;
-
+        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
+        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
+        if (!hundido) return;
         Controller.killCount += 1;
-        probabilidad = Random.Range(0f, 100f);
-        SoltarBotin(Scene, probabilidad, money, heal, Transform.Position);
-        if (indicador != null) Remove(indicador.Entity);
-        Remove(Entity);
+        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
     }
 
     /// <summary>The drop of a sunk ship: a coin from 75, a healing barrel from 50, nothing below.</summary>
@@ -276,21 +250,9 @@ public class Enemy : Behaviour
         var otro = other.Entity;
         // A shot already on its way out has spent itself on another hull this frame.
         if (otro.Tag != "Bala" || invulnerable || otro.RemovalPending) return;
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        if (scriptPlayer != null && scriptPlayer.poison != 0) poisoned = true;
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
+        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
 
-        if (Controller.secondsRoot > 0)
-        {
-            if (velocidad > 0) velocidadAnterior = velocidad;
-            timerRoot = Controller.secondsRoot;
-        }
+        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
 
         Controller.damaged += 1;
         vida -= scriptPlayer?.daño ?? 0;

@@ -16,6 +16,12 @@ public static class Destellos
     /// <summary>A poison tick.</summary>
     public static void Envenenado(SpriteRenderer? sr) => sr?.Flash(Veneno, Verde);
 
+    /// <summary>A wreck settles and fades over its death delay (drawn so; its colour stays the game's).</summary>
+    public static void Asentar(SpriteRenderer? sr, float temporizadorMuerte)
+    {
+        if (sr != null) sr.Sink = Math.Clamp(1f - temporizadorMuerte / Enemies.Enemy.DemoraMuerte, 0f, 0.97f);
+    }
+
     /// <summary>The player's own ship is hurt.</summary>
     public static void Herido(SpriteRenderer? sr) => sr?.Flash(Herida, Rojo);
 }
