@@ -27,9 +27,22 @@ public static class DesktopProgram
         return path;
     }
 
+    // One cache folder for every run of this test process (art and the GL driver's shader cache): only the first
+    // start pays for filling it, so the window tests' timings do not depend on rasterising. Tests of the cache itself
+    // set XDG_CACHE_HOME.
+    private static readonly Lazy<string> SharedCache = new(() =>
+    {
+        string folder = NewTempFolder();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+        return folder;
+    });
+
     /// <summary>
-    /// Runs the program with fresh configuration and cache folders (unless the caller sets XDG_CACHE_HOME) and a null
-    /// sound device; kills it at the time limit.
+    /// Runs the program with a fresh configuration folder, the test process's cache folder (unless the caller sets
+    /// XDG_CACHE_HOME) and a null sound device; kills it at the time limit.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
@@ -47,7 +60,7 @@ public static class DesktopProgram
     {
         string program = Locate();
         string config = NewTempFolder();
-        string cache = NewTempFolder();
+        string cache = SharedCache.Value;
         var info = new ProcessStartInfo("dotnet")
         {
             UseShellExecute = false,
@@ -68,19 +81,18 @@ public static class DesktopProgram
                 if (kv.Value == null) info.Environment.Remove(kv.Key);
                 else info.Environment[kv.Key] = kv.Value;
             }
-        return new Running(Process.Start(info)!, config, cache);
+        return new Running(Process.Start(info)!, config);
     }
 
     public sealed class Running : IDisposable
     {
-        private readonly string _config, _cache;
+        private readonly string _config;
         private readonly Task<string> _stdout, _stderr;
 
-        internal Running(Process process, string config, string cache)
+        internal Running(Process process, string config)
         {
             Process = process;
             _config = config;
-            _cache = cache;
             _stdout = process.StandardOutput.ReadToEndAsync();
             _stderr = process.StandardError.ReadToEndAsync();
         }
@@ -106,8 +118,7 @@ public static class DesktopProgram
         {
             Stop();
             Process.Dispose();
-            foreach (string folder in new[] { _config, _cache })
-                try { Directory.Delete(folder, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            try { Directory.Delete(_config, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 }

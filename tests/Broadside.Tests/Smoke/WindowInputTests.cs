@@ -74,19 +74,24 @@ public sealed class WindowInputTests : IDisposable
     public void Dragging_the_stick_with_the_mouse_moves_the_ship()
     {
         Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
-        var (run, _) = Play(1200, window =>
+        var (run, _) = Play(1800, window =>
         {
-            // Under a loaded machine the first scene can take a while: give it time before pressing.
+            // Under a loaded machine (a fresh clone rasterises its art first) the first scene can take a while:
+            // the drag is made three times, and one hold that lands on a running scene is enough.
             Thread.Sleep(1500);
-            // The pointer comes in from outside the window, as a hand on a mouse does (the window was moved under it).
-            Xdotool("mousemove", "1700", "1000");
-            // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
-            Xdotool("mousemove", "--window", window, "186", "566");
-            Xdotool("mousedown", "1");
-            Xdotool("mousemove", "--window", window, "230", "566");
-            Xdotool("mousemove", "--window", window, "300", "566");
-            Thread.Sleep(3000);
-            Xdotool("mouseup", "1");
+            for (int i = 0; i < 3; i++)
+            {
+                // The pointer comes in from outside the window, as a hand on a mouse does (the window was moved under it).
+                Xdotool("mousemove", "1700", "1000");
+                // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
+                Xdotool("mousemove", "--window", window, "186", "566");
+                Xdotool("mousedown", "1");
+                Xdotool("mousemove", "--window", window, "230", "566");
+                Xdotool("mousemove", "--window", window, "300", "566");
+                Thread.Sleep(2500);
+                Xdotool("mouseup", "1");
+                Thread.Sleep(500);
+            }
         });
         Assert.True(run.ExitCode == 0, run.Output);
         var m = Regex.Match(run.Output, @"Player at \((-?[\d.]+), (-?[\d.]+)\)");
