@@ -44,7 +44,8 @@ public sealed class HostOptions
           --continue          skip the menu: continue the saved run (a new run starts when there is none)
           --autopilot         skip the menu: the scripted pilot sails, fights and shops (a demo)
           --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
-          --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view
+          --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view this session
+                              (the options panel's "Screen shake" switch keeps the choice for good)
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
           --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2

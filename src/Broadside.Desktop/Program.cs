@@ -32,9 +32,6 @@ public sealed record HostedGame(
     /// <summary>Gives the game the system language at start, once its scenes are registered.</summary>
     public Action<string>? SetLanguage { get; init; }
 
-    /// <summary>Turns the view's shake on heavy hits on or off, once its scenes are registered.</summary>
-    public Action<bool>? SetShake { get; init; }
-
     /// <summary>Scene references the wiring check at start passes over ("Behaviour.field").</summary>
     public IReadOnlySet<string>? KnownGaps { get; init; }
 
@@ -50,7 +47,6 @@ public sealed record HostedGame(
         Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
-        SetShake = BroadsideGame.SetShake,
         KnownGaps = BroadsideGame.HuecosConocidos,
     };
 }
@@ -152,7 +148,7 @@ public static class Program
         string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(audio);
-        var desktopSettings = new DesktopSettings(settings, scaled);
+        var desktopSettings = new DesktopSettings(settings, scaled) { NoShakeThisSession = options.NoShake };
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind); the player's own
         // switch in the options works at once.
         using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
@@ -173,7 +169,6 @@ public static class Program
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
-        game.SetShake?.Invoke(!options.NoShake);
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
         var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();

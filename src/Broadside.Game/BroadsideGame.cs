@@ -39,9 +39,6 @@ public static class BroadsideGame
         Run.Controller.idioma = name;
     }
 
-    /// <summary>Whether heavy hits shake the view (set once at start, after <see cref="Register"/>).</summary>
-    public static void SetShake(bool on) => Run.Camara.sacudida = on;
-
     /// <summary>Back to the menu (the map's return buttons).</summary>
     public static void VolverAlMenu(Runtime runtime) => runtime.Scenes.Load(MenuScene);
 

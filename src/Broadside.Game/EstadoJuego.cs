@@ -144,9 +144,6 @@ public static class EstadoJuego
         // A cage left standing is cleared by the next ice ship's start-up.
         C(typeof(BarcoHielo), nameof(BarcoHielo.ataque), () => 0, Reinicio.Programa),
 
-        // The view's shake on heavy hits: a player's option, set by the host at start.
-        C(typeof(Camara), nameof(Camara.sacudida), () => true, Reinicio.Programa),
-
         // The boss banner: its own start-up clears it at every start of the map.
         C(typeof(Menus.BossTraducir), nameof(Menus.BossTraducir.empezar), () => false, Reinicio.Mapa),
 

@@ -76,6 +76,20 @@ public sealed class DesktopSettings : IHostSettings
         set { _file.Reminder = value; _file.Save(); ReminderSwitched?.Invoke(value); }
     }
 
+    private bool? _shakeThisSession;
+
+    /// <summary>
+    /// --no-shake: the shake starts off for this session only; the file keeps the player's own choice until the
+    /// panel's switch is used.
+    /// </summary>
+    public bool NoShakeThisSession { init => _shakeThisSession = value ? false : null; }
+
+    public bool ScreenShake
+    {
+        get => _shakeThisSession ?? _file.ScreenShake;
+        set { _shakeThisSession = null; _file.ScreenShake = value; _file.Save(); }
+    }
+
     /// <summary>Set by the program: the reminder service follows the switch.</summary>
     public Action<bool>? ReminderSwitched { get; set; }
 

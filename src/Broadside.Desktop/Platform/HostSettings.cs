@@ -24,6 +24,8 @@ public sealed class HostSettings
     public float EffectsVolume { get; set; } = 1f;
     /// <summary>The come-back reminder; read by the reminder service where there is one.</summary>
     public bool Reminder { get; set; } = true;
+    /// <summary>Whether heavy hits shake the view.</summary>
+    public bool ScreenShake { get; set; } = true;
     /// <summary>"Spanish", "English" or null for the system language.</summary>
     public string? Language { get; set; }
     /// <summary>Key names by action name, as the player bound them.</summary>
@@ -41,6 +43,7 @@ public sealed class HostSettings
             s.FullScreen = Bool(o, "fullScreen");
             s.PauseOnFocusLoss = Bool(o, "pauseOnFocusLoss") ?? true;
             s.Reminder = Bool(o, "reminder") ?? true;
+            s.ScreenShake = Bool(o, "screenShake") ?? true;
             s.MusicVolume = Volume(o, "musicVolume");
             s.EffectsVolume = Volume(o, "effectsVolume");
             s.Language = o["language"] is JsonValue v && v.TryGetValue(out string? lang) && lang is "Spanish" or "English" ? lang : null;
@@ -71,6 +74,7 @@ public sealed class HostSettings
             ["musicVolume"] = MusicVolume,
             ["effectsVolume"] = EffectsVolume,
             ["reminder"] = Reminder,
+            ["screenShake"] = ScreenShake,
             ["language"] = Language,
         };
         var keys = new JsonObject();

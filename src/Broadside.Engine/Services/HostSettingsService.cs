@@ -17,6 +17,8 @@ public interface IHostSettings
     bool FullScreen { get; set; }
     bool PauseOnFocusLoss { get; set; }
     bool Reminder { get; set; }
+    /// <summary>Whether heavy hits on the player's ship shake the view.</summary>
+    bool ScreenShake { get; set; }
     /// <summary>"Spanish", "English", or null for the system language.</summary>
     string? Language { get; set; }
 
@@ -42,6 +44,7 @@ public sealed class MemoryHostSettings : IHostSettings
     public bool FullScreen { get; set; } = true;
     public bool PauseOnFocusLoss { get; set; } = true;
     public bool Reminder { get; set; } = true;
+    public bool ScreenShake { get; set; } = true;
     public string? Language { get; set; }
     public BoundAction? Rebinding { get; private set; }
     public BoundAction? RefusedFor { get; private set; }

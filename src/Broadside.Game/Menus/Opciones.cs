@@ -4,13 +4,16 @@ using Broadside.Engine.UI;
 namespace Broadside.Game.Menus;
 
 /// <summary>
-/// The options panel: volumes, window mode, pausing on focus loss, the reminder, the language and the keys. Every
+/// The options panel: volumes, window mode, pausing on focus loss, the reminder, the language, the view's shake and
+/// the keys. Every
 /// change goes to the host's settings at once; the language applies from the next start of a scene. Placed in any
 /// scene by <c>PanelOpciones.Build</c>.
 /// </summary>
 public class Opciones : Behaviour
 {
-    public const int Filas = 13;
+    public const int Filas = 14;
+    /// <summary>The first of the key rows; the rows above it are the switches.</summary>
+    public const int PrimeraTecla = 7;
     public const float PasoVolumen = 0.1f;
 
     /// <summary>The panel's root, shown and hidden as a whole.</summary>
@@ -32,8 +35,8 @@ public class Opciones : Behaviour
         if (titulo != null) titulo.Text = Idioma.Texto(i, "Opciones", "Options");
         if (textoRestablecer != null) textoRestablecer.Text = Idioma.Texto(i, "Teclas por defecto", "Default keys");
         if (textoCerrar != null) textoCerrar.Text = Idioma.Texto(i, "Cerrar", "Close");
-        string[] es = { "Música", "Efectos", "Pantalla", "Pausa al perder la ventana", "Recordatorio diario", "Idioma", "Arriba", "Abajo", "Izquierda", "Derecha", "Disparar", "Pausa", "Confirmar" };
-        string[] en = { "Music", "Effects", "Screen", "Pause when the window loses focus", "Daily reminder", "Language", "Up", "Down", "Left", "Right", "Fire", "Pause", "Confirm" };
+        string[] es = { "Música", "Efectos", "Pantalla", "Pausa al perder la ventana", "Recordatorio diario", "Idioma", "Sacudida de la pantalla", "Arriba", "Abajo", "Izquierda", "Derecha", "Disparar", "Pausa", "Confirmar" };
+        string[] en = { "Music", "Effects", "Screen", "Pause when the window loses focus", "Daily reminder", "Language", "Screen shake", "Up", "Down", "Left", "Right", "Fire", "Pause", "Confirm" };
         for (int f = 0; f < Filas; f++)
             if (etiquetas[f] is { } t) t.Text = Idioma.Texto(i, es[f], en[f]);
         Refrescar();
@@ -59,8 +62,8 @@ public class Opciones : Behaviour
         long s = (long)MathF.Round(a.MusicVolume * 100) | ((long)MathF.Round(a.EffectsVolume * 100) << 8);
         s |= (a.FullScreen ? 1L : 0) << 16 | (a.PauseOnFocusLoss ? 1L : 0) << 17 | (a.Reminder ? 1L : 0) << 18;
         s |= (long)(a.Language == null ? 0 : a.Language == Idioma.Español ? 1 : 2) << 19;
-        s |= (long)((int?)a.Rebinding ?? 15) << 21 | (long)((int?)a.RefusedFor ?? 15) << 25;
-        for (int k = 0; k < Teclas.Length; k++) s ^= (long)a.KeyName(Teclas[k]).GetHashCode() << (29 + k);
+        s |= (long)((int?)a.Rebinding ?? 15) << 21 | (long)((int?)a.RefusedFor ?? 15) << 25 | (a.ScreenShake ? 1L : 0) << 29;
+        for (int k = 0; k < Teclas.Length; k++) s ^= (long)a.KeyName(Teclas[k]).GetHashCode() << (30 + k);
         return s;
     }
 
@@ -75,11 +78,12 @@ public class Opciones : Behaviour
         Poner(3, SiNo(a.PauseOnFocusLoss));
         Poner(4, SiNo(a.Reminder));
         Poner(5, a.Language == null ? Idioma.Texto(i, "Del sistema", "System") : a.Language == Idioma.Español ? "Español" : "English");
+        Poner(6, SiNo(a.ScreenShake));
         for (int k = 0; k < Teclas.Length; k++)
-            Poner(6 + k, a.Rebinding == Teclas[k] ? Idioma.Texto(i, "Pulsa una tecla…", "Press a key…") : a.KeyName(Teclas[k]));
+            Poner(PrimeraTecla + k, a.Rebinding == Teclas[k] ? Idioma.Texto(i, "Pulsa una tecla…", "Press a key…") : a.KeyName(Teclas[k]));
         if (estado != null)
             estado.Text = a.RefusedFor is { } r
-                ? Idioma.Texto(i, $"Esa tecla ya es de «{etiquetas[6 + Array.IndexOf(Teclas, r)]?.Text}»", $"That key already belongs to “{etiquetas[6 + Array.IndexOf(Teclas, r)]?.Text}”")
+                ? Idioma.Texto(i, $"Esa tecla ya es de «{etiquetas[PrimeraTecla + Array.IndexOf(Teclas, r)]?.Text}»", $"That key already belongs to “{etiquetas[PrimeraTecla + Array.IndexOf(Teclas, r)]?.Text}”")
                 : a.Language != null && a.Language != (Services.Language.Name == Idioma.Español ? Idioma.Español : "English")
                     ? Idioma.Texto(i, "El idioma cambia al volver a empezar una escena", "The language changes when a scene starts again")
                     : "";
@@ -101,6 +105,7 @@ public class Opciones : Behaviour
     public void CambiarPantalla() => Ajustes.FullScreen = !Ajustes.FullScreen;
     public void CambiarPausa() => Ajustes.PauseOnFocusLoss = !Ajustes.PauseOnFocusLoss;
     public void CambiarRecordatorio() => Ajustes.Reminder = !Ajustes.Reminder;
+    public void CambiarSacudida() => Ajustes.ScreenShake = !Ajustes.ScreenShake;
     public void CambiarIdioma() => Ajustes.Language = Ajustes.Language switch { null => Idioma.Español, Idioma.Español => "English", _ => null };
     public void CambiarTecla(int k) => Ajustes.BeginRebind(Teclas[k]);
     public void Restablecer() => Ajustes.ResetBindings();

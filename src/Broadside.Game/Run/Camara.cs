@@ -8,9 +8,6 @@ public class Camara : Behaviour
 {
     public const float DuracionSacudida = 0.35f, AmplitudSacudida = 0.12f;
 
-    /// <summary>The player's choice: whether heavy hits shake the view.</summary>
-    public static bool sacudida = true;
-
     public Transform? player;
     public Vector3 posicion;
     /// <summary>Shake time left, in seconds of play.</summary>
@@ -22,7 +19,7 @@ public class Camara : Behaviour
     /// <summary>A heavy hit (a ram, a blast, a boss's ring) on the player's ship.</summary>
     public void Sacudir()
     {
-        if (sacudida) sacudir = DuracionSacudida;
+        if (Services.Settings.ScreenShake) sacudir = DuracionSacudida;
     }
 
     public override void OnUpdate()
@@ -31,7 +28,8 @@ public class Camara : Behaviour
         var p = player.Position;
         posicion.X = p.X;
         posicion.Y = p.Y;
-        if (!sacudida) sacudir = 0f;
+        // Turned off in the options while shaking: it stops at once.
+        if (!Services.Settings.ScreenShake) sacudir = 0f;
         if (sacudir > 0f && !Controller.pausa)
         {
             sacudir -= Time.DeltaTime;

@@ -8,7 +8,7 @@ namespace Broadside.Game.Scenes;
 /// <summary>The options panel as a piece any scene can hold: build it under the canvas, open it with <see cref="Opciones.Abrir"/>.</summary>
 public static class PanelOpciones
 {
-    public const float AltoFila = 52f, PrimeraFila = 150f;
+    public const float AltoFila = 50f, PrimeraFila = 148f;
 
     public static Opciones Build(Scene scene, Entity canvas)
     {
@@ -22,11 +22,11 @@ public static class PanelOpciones
 
         Action[] valor =
         {
-            () => { }, () => { }, opciones.CambiarPantalla, opciones.CambiarPausa, opciones.CambiarRecordatorio, opciones.CambiarIdioma,
+            () => { }, () => { }, opciones.CambiarPantalla, opciones.CambiarPausa, opciones.CambiarRecordatorio, opciones.CambiarIdioma, opciones.CambiarSacudida,
         };
         for (int f = 0; f < Opciones.Filas; f++)
         {
-            float y = PrimeraFila + AltoFila * f + (f >= 6 ? 20 : 0);
+            float y = PrimeraFila + AltoFila * f + (f >= Opciones.PrimeraTecla ? 20 : 0);
             var fila = Ui.Node(scene, "Fila" + f, panel, Ui.TopLeft, new Vector2(70, y), new Vector2(1160, AltoFila - 6));
             var etiqueta = Ui.Node(scene, "Etiqueta", fila, Ui.MiddleLeft, Vector2.Zero, new Vector2(640, AltoFila - 6), new Vector2(0, 0.5f));
             opciones.etiquetas[f] = Ui.Text(etiqueta, "", 34, TextAlign.Left, PantallasMapa.Tinta, outline: false);
@@ -44,10 +44,10 @@ public static class PanelOpciones
             {
                 var (_, boton, texto) = Ui.Button(scene, fila, "Valor", "", Ui.MiddleLeft, new Vector2(680, 0), new Vector2(400, AltoFila - 8), 32);
                 opciones.valores[f] = texto;
-                if (f < 6) boton.AddListener(valor[f]);
+                if (f < Opciones.PrimeraTecla) boton.AddListener(valor[f]);
                 else
                 {
-                    int k = f - 6;
+                    int k = f - Opciones.PrimeraTecla;
                     boton.AddListener(() => opciones.CambiarTecla(k));
                 }
             }

@@ -29,12 +29,13 @@ public sealed class HostSettingsTests : IDisposable
         d.FullScreen = false;
         d.PauseOnFocusLoss = false;
         d.Reminder = false;
+        d.ScreenShake = false;
         d.Language = "Spanish";
         d.BeginRebind(BoundAction.Fire);
         Assert.True(d.OfferKey(Keys.F));
 
         var back = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
-        Assert.Equal((0.3f, 0.6f, false, false, "Spanish"), (back.MusicVolume, back.EffectsVolume, back.PauseOnFocusLoss, back.Reminder, back.Language));
+        Assert.Equal((0.3f, 0.6f, false, false, false, "Spanish"), (back.MusicVolume, back.EffectsVolume, back.PauseOnFocusLoss, back.Reminder, back.ScreenShake, back.Language));
         Assert.False(HostSettings.Load(_folder, _log.Add).FullScreen);
         Assert.Equal("F", back.KeyName(BoundAction.Fire));
         Assert.Equal(new[] { HostSettings.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
@@ -45,7 +46,7 @@ public sealed class HostSettingsTests : IDisposable
     {
         "not json at all",
         "[1,2]",
-        "{\"musicVolume\":\"loud\",\"effectsVolume\":1e999,\"fullScreen\":3,\"language\":\"Klingon\",\"keys\":{\"Fire\":\"NoSuchKey\",\"Up\":\"F11\"}}",
+        "{\"screenShake\":\"no\",\"musicVolume\":\"loud\",\"effectsVolume\":1e999,\"fullScreen\":3,\"language\":\"Klingon\",\"keys\":{\"Fire\":\"NoSuchKey\",\"Up\":\"F11\"}}",
     };
 
     [Theory, MemberData(nameof(Damaged))]
@@ -54,8 +55,22 @@ public sealed class HostSettingsTests : IDisposable
         Directory.CreateDirectory(_folder);
         File.WriteAllText(FilePath, text);
         var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
-        Assert.Equal((1f, 1f, true, true, (string?)null), (d.MusicVolume, d.EffectsVolume, d.PauseOnFocusLoss, d.Reminder, d.Language));
+        Assert.Equal((1f, 1f, true, true, true, (string?)null), (d.MusicVolume, d.EffectsVolume, d.PauseOnFocusLoss, d.Reminder, d.ScreenShake, d.Language));
         Assert.Equal(("Space", "W"), (d.KeyName(BoundAction.Fire), d.KeyName(BoundAction.Up)));
+    }
+
+    [Fact]
+    public void No_shake_on_the_command_line_holds_for_the_session_and_leaves_the_file_alone_until_the_switch_is_used()
+    {
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null) { NoShakeThisSession = true };
+        Assert.False(d.ScreenShake);
+        Assert.False(File.Exists(FilePath));
+        Assert.True(new DesktopSettings(HostSettings.Load(_folder, _log.Add), null).ScreenShake);
+
+        d.ScreenShake = true;
+        Assert.True(d.ScreenShake);
+        d.ScreenShake = false;
+        Assert.False(new DesktopSettings(HostSettings.Load(_folder, _log.Add), null).ScreenShake);
     }
 
     [Fact]

@@ -16,22 +16,18 @@ public class SacudidaTests
     private static float Desvio(bool sacudida, Template golpe)
     {
         var h = Flota.Nueva(jugadorInvulnerable: false);
-        Camara.sacudida = sacudida;
-        try
+        ((MemoryHostSettings)h.Runtime.Services.Settings).ScreenShake = sacudida;
+        h.RunFrames(2);
+        h.Scene.Spawn(golpe, h.Player.Transform.Position);
+        float max = 0f;
+        for (int i = 0; i < 40; i++)
         {
-            h.RunFrames(2);
-            h.Scene.Spawn(golpe, h.Player.Transform.Position);
-            float max = 0f;
-            for (int i = 0; i < 40; i++)
-            {
-                h.RunFrames(1);
-                var c = h.Scene.MainCamera!.Entity.Transform.Position;
-                var p = h.Player.Transform.Position;
-                max = MathF.Max(max, Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(p.X, p.Y)));
-            }
-            return max;
+            h.RunFrames(1);
+            var c = h.Scene.MainCamera!.Entity.Transform.Position;
+            var p = h.Player.Transform.Position;
+            max = MathF.Max(max, Vector2.Distance(new Vector2(c.X, c.Y), new Vector2(p.X, p.Y)));
         }
-        finally { Camara.sacudida = true; }
+        return max;
     }
 
     [Fact]
@@ -39,6 +35,21 @@ public class SacudidaTests
     {
         Assert.InRange(Desvio(true, PlantillasRecogidas.ExplosionBarril), 0.02f, 0.2f);
         Assert.Equal(0f, Desvio(false, PlantillasRecogidas.ExplosionBarril));
+    }
+
+    [Fact]
+    public void Turned_off_while_shaking_the_view_is_still_from_the_next_frame()
+    {
+        var h = Flota.Nueva(jugadorInvulnerable: false);
+        h.RunFrames(2);
+        h.Scene.Spawn(PlantillasRecogidas.ExplosionBarril, h.Player.Transform.Position);
+        h.RunFrames(3);
+        Assert.True(h.Scene.FindBehaviour<Camara>()!.sacudir > 0f);
+        ((MemoryHostSettings)h.Runtime.Services.Settings).ScreenShake = false;
+        h.RunFrames(1);
+        var c = h.Scene.MainCamera!.Entity.Transform.Position;
+        var p = h.Player.Transform.Position;
+        Assert.Equal((p.X, p.Y), (c.X, c.Y));
     }
 
     [Fact]

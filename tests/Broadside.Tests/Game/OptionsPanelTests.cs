@@ -48,6 +48,7 @@ public class OptionsPanelTests
     [InlineData(2, "Full screen", "Windowed")]
     [InlineData(3, "On", "Off")]
     [InlineData(4, "On", "Off")]
+    [InlineData(6, "On", "Off")]
     public void A_switch_flips_with_a_click(int fila, string antes, string despues)
     {
         var (h, panel, s) = Opened();
@@ -55,7 +56,7 @@ public class OptionsPanelTests
         Pulsar(Fila(panel, fila).FindChild("Valor")!);
         h.RunFrames(1);
         Assert.Equal(despues, Valor(panel, fila));
-        Assert.False(fila switch { 2 => s.FullScreen, 3 => s.PauseOnFocusLoss, _ => s.Reminder });
+        Assert.False(fila switch { 2 => s.FullScreen, 3 => s.PauseOnFocusLoss, 4 => s.Reminder, _ => s.ScreenShake });
     }
 
     [Fact]
@@ -78,24 +79,24 @@ public class OptionsPanelTests
     public void A_key_is_rebound_with_a_press_a_taken_key_is_refused_and_the_defaults_come_back()
     {
         var (h, panel, s) = Opened();
-        Assert.Equal("Space", Valor(panel, 10));
-        Pulsar(Fila(panel, 10).FindChild("Valor")!);
+        Assert.Equal("Space", Valor(panel, 11));
+        Pulsar(Fila(panel, 11).FindChild("Valor")!);
         h.RunFrames(1);
-        Assert.Equal("Press a key…", Valor(panel, 10));
+        Assert.Equal("Press a key…", Valor(panel, 11));
         s.Press("F");
         h.RunFrames(1);
-        Assert.Equal("F", Valor(panel, 10));
+        Assert.Equal("F", Valor(panel, 11));
 
         // Up cannot take the fire key.
-        Pulsar(Fila(panel, 6).FindChild("Valor")!);
+        Pulsar(Fila(panel, 7).FindChild("Valor")!);
         s.Press("F");
         h.RunFrames(1);
-        Assert.Equal(("W", "F"), (Valor(panel, 6), Valor(panel, 10)));
+        Assert.Equal(("W", "F"), (Valor(panel, 7), Valor(panel, 11)));
         Assert.Equal("That key already belongs to “Fire”", panel.FindChild("Estado")!.GetComponent<UiText>()!.Text);
 
         Pulsar(panel.FindChild("Restablecer")!);
         h.RunFrames(1);
-        Assert.Equal(("W", "Space"), (Valor(panel, 6), Valor(panel, 10)));
+        Assert.Equal(("W", "Space"), (Valor(panel, 7), Valor(panel, 11)));
         Assert.Equal("", panel.FindChild("Estado")!.GetComponent<UiText>()!.Text);
 
         Pulsar(panel.FindChild("Cerrar")!);
