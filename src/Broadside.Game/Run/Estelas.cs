@@ -9,7 +9,7 @@ namespace Broadside.Game.Run;
 /// </summary>
 public sealed class Estelas : Behaviour
 {
-    public const int Parches = 128;
+    public const int Parches = 192;
     public const float Vida = 0.9f;
 
     [OptionalReference]
@@ -57,6 +57,8 @@ public sealed class Estelas : Behaviour
         sr.Sprite ??= dibujo;
         sr.Order = orden;
         sr.Entity.Transform.Position = donde;
+        // Each patch turned its own way (the golden angle apart), so the foam's flecks never line up in a row.
+        sr.Entity.Transform.Rotation = i * 137.5f;
         _t[i] = 0f;
         _ancho[i] = ancho;
         _fuerza[i] = fuerza;
@@ -97,7 +99,7 @@ public sealed class Estelas : Behaviour
 public sealed class Estela : Behaviour
 {
     /// <summary>Distance sailed between two patches, and the speed at which the wake shows fully.</summary>
-    public const float Paso = 0.22f, VelocidadPlena = 4f;
+    public const float Paso = 0.16f, VelocidadPlena = 4f;
     /// <summary>Below this speed (units a second) the ship is at rest; above the jump, it was placed, not sailed.</summary>
     public const float Reposo = 0.25f, Salto = 2f;
 
