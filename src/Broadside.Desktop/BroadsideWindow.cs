@@ -22,6 +22,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private readonly Runtime _runtime;
     private readonly DesktopApplication _application;
     private readonly ArtLibrary _art;
+    private Task<List<(int Size, byte[] Rgba)>?>? _icon;
     private readonly string _startScene;
     private readonly InputMapper _input = new();
     private readonly FrameProfiler? _profiler;
@@ -58,6 +59,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _art = art;
         _startScene = startScene;
         _profiler = profile ? new FrameProfiler() : null;
+        // The icon's pictures are made aside while the window opens; set on this thread once they are there.
+        string iconPath = Path.Combine(art.AssetsFolder, "icon", "broadside.svg");
+        _icon = File.Exists(iconPath) ? Task.Run(() => Platform.WindowIcon.Pictures(iconPath, art.Cache, HostLog.Write)) : null;
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -131,7 +135,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             HostLog.Write(_gamepad != null ? "A virtual gamepad is attached and plays its script." : $"The virtual gamepad could not be attached ({problem}).");
         }
         base.Initialize();
-        Platform.WindowIcon.Set(Window.Handle, Path.Combine(_art.AssetsFolder, "icon", "broadside.svg"), HostLog.Write);
     }
 
     protected override void LoadContent()
@@ -211,6 +214,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _profiler?.BeginUpdate();
         if (_audioArrived != null && _audioArrived()) _audioArrived = null;
         if (!_artReported) UploadArt();
+        if (_icon is { IsCompleted: true }) SetIcon();
 
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
@@ -265,6 +269,19 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_breakCard.WantsClose(_runtime.Input, video)) Ads.Close();
         _runtime.Input.DiscardPending();
         return true;
+    }
+
+    private void SetIcon()
+    {
+        var task = _icon!;
+        _icon = null;
+        if (!task.IsCompletedSuccessfully)
+        {
+            HostLog.Write($"The window keeps the default icon ({task.Exception?.GetBaseException().Message}).");
+            return;
+        }
+        if (task.Result is { } pictures && Platform.WindowIcon.Set(Window.Handle, pictures, HostLog.Write) && _profiler != null)
+            HostLog.Write($"Window icon set {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }
 
     /// <summary>Textures for what the background worker has made; said once when all are there and a frame is drawn.</summary>

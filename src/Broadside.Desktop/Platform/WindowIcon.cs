@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using SkiaSharp;
 using Svg.Skia;
+using Broadside.Desktop.Rendering;
 
 namespace Broadside.Desktop.Platform;
 
@@ -9,25 +10,58 @@ namespace Broadside.Desktop.Platform;
 /// one picture (the largest); on X11 the window's icon property is then given every size, so a task bar or a
 /// switcher picks a sharp one instead of scaling.
 /// </summary>
-internal static class WindowIcon
+public static class WindowIcon
 {
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256 };
 
     private const string Sdl = "libSDL2-2.0.so.0";
     private const string X11 = "libX11.so.6";
 
-    /// <summary>Sets the icon; false (and the framework's own icon stays) when the drawing or the window cannot take it.</summary>
-    public static bool Set(IntPtr sdlWindow, string svgPath, Action<string> log)
+    /// <summary>
+    /// The icon's pictures at every size, straight (not premultiplied) RGBA: from the art cache when it holds them as
+    /// the drawing is now, else drawn and kept there. Null (said in the log) when the drawing cannot be read. Safe to
+    /// run away from the window's thread: drawing them costs a few hundred milliseconds the first frame need not wait.
+    /// </summary>
+    public static List<(int Size, byte[] Rgba)>? Pictures(string svgPath, ArtCache cache, Action<string> log)
     {
-        if (sdlWindow == IntPtr.Zero || !File.Exists(svgPath)) return false;
         try
         {
+            byte[] svgBytes = File.ReadAllBytes(svgPath);
+            var images = new List<(int Size, byte[] Rgba)>(Sizes.Length);
+            SKPicture? picture = null;
             using var svg = new SKSvg();
-            var picture = svg.Load(svgPath);
-            if (picture == null) return false;
-            var images = new List<(int Size, byte[] Rgba)>();
-            foreach (int size in Sizes) images.Add((size, Draw(picture, size)));
+            foreach (int size in Sizes)
+            {
+                string name = $"window-icon-{size}";
+                byte[] key = ArtCache.Key($"{SvgRasteriser.Version}; window icon, straight RGBA", svgBytes);
+                var image = cache.TryRead(name, key, out _);
+                if (image == null || image.Width != size || image.Height != size)
+                {
+                    if (picture == null)
+                    {
+                        using var stream = new MemoryStream(svgBytes, writable: false);
+                        picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawing Svg.Skia can read");
+                    }
+                    image = new RasterImage(name, size, size, Draw(picture, size));
+                    cache.Write(image, key);
+                }
+                images.Add((size, image.Pixels));
+            }
+            return images;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException or System.Xml.XmlException)
+        {
+            log($"The window keeps the default icon: {svgPath} could not be read ({ex.GetType().Name}: {ex.Message}).");
+            return null;
+        }
+    }
 
+    /// <summary>Sets the icon from its pictures (on the window's thread); false when the window cannot take it.</summary>
+    public static bool Set(IntPtr sdlWindow, List<(int Size, byte[] Rgba)> images, Action<string> log)
+    {
+        if (sdlWindow == IntPtr.Zero || images.Count == 0) return false;
+        try
+        {
             var (big, bigPixels) = images[^1];
             var handle = GCHandle.Alloc(bigPixels, GCHandleType.Pinned);
             try
@@ -44,7 +78,7 @@ internal static class WindowIcon
             if (!SetX11Sizes(sdlWindow, images)) log("The window's icon is set at one size only.");
             return true;
         }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or InvalidDataException or IOException)
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             log($"The window keeps the default icon ({ex.GetType().Name}: {ex.Message}).");
             return false;
