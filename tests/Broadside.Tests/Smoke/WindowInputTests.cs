@@ -130,7 +130,7 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_options_panel_changes_the_volume_a_key_and_the_window_mode_and_a_rebound_key_fires()
+    public void The_options_panel_changes_the_volume_the_shake_a_key_and_the_window_mode_and_a_rebound_key_fires()
     {
         Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
         string config = DesktopProgram.NewTempFolder();
@@ -143,9 +143,10 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options, in the pause panel
-                ClickCanvas(window, 1105, 213);         // music: minus
-                ClickCanvas(window, 1105, 213);         // and again
-                ClickCanvas(window, 1260, 753);         // fire: rebind
+                ClickCanvas(window, 1105, 210);         // music: minus
+                ClickCanvas(window, 1105, 210);         // and again
+                ClickCanvas(window, 1260, 510);         // screen shake: off
+                ClickCanvas(window, 1260, 780);         // fire: rebind
                 Xdotool("key", "f");
                 Thread.Sleep(250);
                 Xdotool("key", "Escape");               // closes the options, the panel on top
@@ -157,7 +158,7 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
-                ClickCanvas(window, 1260, 317);         // screen: full screen
+                ClickCanvas(window, 1260, 310);         // screen: full screen
                 Thread.Sleep(800);
             }, config);
             Assert.True(run.ExitCode == 0, run.Output);
@@ -167,6 +168,7 @@ public sealed class WindowInputTests : IDisposable
 
             var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(config, "broadside", "settings.json")))!;
             Assert.Equal(0.8, (double)json["musicVolume"]!, 3);
+            Assert.False((bool)json["screenShake"]!);
             Assert.True((bool)json["fullScreen"]!);
             Assert.Equal("F", (string)json["keys"]!["Fire"]!);
         }
