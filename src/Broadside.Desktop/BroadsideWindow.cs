@@ -23,6 +23,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private readonly DesktopApplication _application;
     private readonly ArtLibrary _art;
     private Task<List<(int Size, byte[] Rgba)>?>? _icon;
+    private const int UnfilledFrames = 30;
+    private int _unfilled;
+    private bool _fullScreenSettled;
     private readonly string _startScene;
     private readonly InputMapper _input = new();
     private readonly FrameProfiler? _profiler;
@@ -180,6 +183,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private void SetFullScreen(bool full)
     {
         if (_graphics.IsFullScreen == full) return;
+        _fullScreenSettled = false;
+        _unfilled = 0;
         if (full)
         {
             var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
@@ -218,6 +223,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
+        WatchFullScreen(pp);
         var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
         _gamepad?.Step();
         _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
@@ -269,6 +275,42 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_breakCard.WantsClose(_runtime.Input, video)) Ads.Close();
         _runtime.Input.DiscardPending();
         return true;
+    }
+
+    /// <summary>
+    /// Without a window manager a full-screen request is never carried out: the window keeps its old size and shows a
+    /// corner of the picture. After half a second of that the window covers the screen by itself; should even that
+    /// not take, the picture is drawn at the size the window has.
+    /// </summary>
+    private void WatchFullScreen(PresentationParameters pp)
+    {
+        if (!_graphics.IsFullScreen || _fullScreenSettled)
+        {
+            _unfilled = 0;
+            return;
+        }
+        // SDL reports the screen's size for a full-screen window whatever the X server did: asked of the server,
+        // every half second until it is settled.
+        if (++_unfilled % UnfilledFrames != 0) return;
+        if (!Platform.X11Window.TryGetSize(Window.Handle, out int w, out int h) || (w == pp.BackBufferWidth && h == pp.BackBufferHeight))
+        {
+            _fullScreenSettled = true;
+            return;
+        }
+        if (_unfilled == UnfilledFrames)
+        {
+            bool moved = Platform.X11Window.CoverScreen(Window.Handle, pp.BackBufferWidth, pp.BackBufferHeight);
+            HostLog.Write($"Full screen was not carried out (the window is {w} × {h}; is there a window manager?)"
+                + (moved ? "; the window now covers the screen itself." : "."));
+        }
+        else
+        {
+            _fullScreenSettled = true;
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+            HostLog.Write($"The picture is drawn at the window's own size, {w} × {h}.");
+        }
     }
 
     private void SetIcon()

@@ -105,22 +105,9 @@ public static class WindowIcon
     // _NET_WM_ICON: for each picture its width, its height and its pixels as 0xAARRGGBB, each in a C long.
     private static bool SetX11Sizes(IntPtr sdlWindow, List<(int Size, byte[] Rgba)> images)
     {
-        var info = new byte[256];
-        SDL_GetVersion(out var version);
-        info[0] = version.Major;
-        info[1] = version.Minor;
-        info[2] = version.Patch;
-        var pin = GCHandle.Alloc(info, GCHandleType.Pinned);
+        if (!X11Window.TryGet(sdlWindow, out IntPtr display, out IntPtr window)) return false;
         try
         {
-            IntPtr p = pin.AddrOfPinnedObject();
-            if (SDL_GetWindowWMInfo(sdlWindow, p) == 0) return false;
-            const int SysWmX11 = 2;
-            if (Marshal.ReadInt32(p, 4) != SysWmX11) return false;
-            IntPtr display = Marshal.ReadIntPtr(p, 8);
-            IntPtr window = Marshal.ReadIntPtr(p, 8 + IntPtr.Size);
-            if (display == IntPtr.Zero || window == IntPtr.Zero) return false;
-
             int count = 0;
             foreach (var (size, _) in images) count += 2 + size * size;
             var data = new IntPtr[count];
@@ -138,20 +125,13 @@ public static class WindowIcon
             IntPtr atom = XInternAtom(display, "_NET_WM_ICON", false);
             const IntPtr XaCardinal = 6;
             XChangeProperty(display, window, atom, XaCardinal, 32, 0, data, count);
-            XFlush(display);
+            X11Window.XFlush(display);
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             return false;
         }
-        finally { pin.Free(); }
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct SdlVersion
-    {
-        public byte Major, Minor, Patch;
     }
 
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
@@ -164,19 +144,10 @@ public static class WindowIcon
     [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern void SDL_FreeSurface(IntPtr surface);
 
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern void SDL_GetVersion(out SdlVersion version);
-
-    [DllImport(Sdl, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int SDL_GetWindowWMInfo(IntPtr window, IntPtr info);
-
     [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr XInternAtom(IntPtr display, [MarshalAs(UnmanagedType.LPStr)] string name, bool onlyIfExists);
 
     [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
     private static extern int XChangeProperty(IntPtr display, IntPtr window, IntPtr property, IntPtr type, int format, int mode,
         IntPtr[] data, int elements);
-
-    [DllImport(X11, CallingConvention = CallingConvention.Cdecl)]
-    private static extern int XFlush(IntPtr display);
 }

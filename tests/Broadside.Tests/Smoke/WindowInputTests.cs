@@ -46,14 +46,15 @@ public sealed class WindowInputTests : IDisposable
     }
 
     /// <summary>Starts the game for a number of frames, waits for its window, puts it at the corner and plays the script.</summary>
-    private (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script, string? config = null)
+    private (DesktopProgram.Result Run, string Shot) Play(int frames, Action<string> script, string? config = null, bool windowed = true)
     {
         StartServer();
         string folder = DesktopProgram.NewTempFolder();
         string shot = Path.Combine(folder, "end.png");
         var env = new Dictionary<string, string?> { ["DISPLAY"] = _display, ["WAYLAND_DISPLAY"] = null };
         if (config != null) env["XDG_CONFIG_HOME"] = config;
-        var running = Task.Run(() => DesktopProgram.Run(["--windowed", "--world", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"], env));
+        string[] args = ["--world", "1", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot, "--seed", "1"];
+        var running = Task.Run(() => DesktopProgram.Run(windowed ? ["--windowed", .. args] : args, env));
         string window = "";
         for (int i = 0; i < 150 && window.Length == 0 && !running.IsCompleted; i++)
         {
@@ -61,7 +62,7 @@ public sealed class WindowInputTests : IDisposable
             window = Xdotool("search", "--name", "^Broadside$").Split('\n')[0];
         }
         Assert.True(window.Length > 0, "the window never appeared on " + _display + (running.IsCompleted ? "\n" + running.Result.Output : ""));
-        Xdotool("windowmove", "--sync", window, "0", "0");
+        if (windowed) Xdotool("windowmove", "--sync", window, "0", "0");
         Xdotool("windowfocus", "--sync", window);
         // The first frames load the scene (slower on a loaded machine).
         Thread.Sleep(3000);
@@ -101,6 +102,24 @@ public sealed class WindowInputTests : IDisposable
         // Held at the rim, straight right, for seconds: several units east, hardly any north or south.
         Assert.True(x > 3f, $"the ship only reached x = {x}\n{run.Output}");
         Assert.InRange(y, -1f, 1f);
+    }
+
+    [SkippableFact]
+    public void Full_screen_with_no_window_manager_covers_the_screen_and_its_pause_button_answers_the_mouse()
+    {
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
+        // Xvfb alone has no window manager, so the full-screen request is never carried out for the program.
+        var (run, _) = Play(600, _ =>
+        {
+            Thread.Sleep(1000);
+            // The pause button sits at the top right of the 1920 x 1080 screen once the window covers it.
+            Xdotool("mousemove", "1835", "80");
+            Thread.Sleep(150);
+            Xdotool("click", "1");
+        }, windowed: false);
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("the window now covers the screen itself", run.Output);
+        Assert.Contains("paused: True", run.Output);
     }
 
     [SkippableFact]
