@@ -99,7 +99,56 @@ public sealed class DesktopSettings : IHostSettings
         set { _file.Language = value is "Spanish" or "English" ? value : null; _file.Save(); }
     }
 
-    public string KeyName(BoundAction action) => Bindings[(int)action].ToString();
+    public string KeyName(BoundAction action) => Label(Bindings[(int)action]);
+
+    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    private static readonly string[] PadDigits = { "Num 0", "Num 1", "Num 2", "Num 3", "Num 4", "Num 5", "Num 6", "Num 7", "Num 8", "Num 9" };
+
+    // Made once: the options panel asks for the labels every frame it is open.
+    private static readonly string[] Labels = Enumerable.Range(0, 256).Select(k => Describe((Keys)k)).ToArray();
+
+    /// <summary>A key as its cap reads on an English keyboard ("Space", "Left Shift", "1", ","), not the framework's name for it.</summary>
+    public static string Label(Keys key) => (uint)key < (uint)Labels.Length ? Labels[(int)key] : Describe(key);
+
+    private static string Describe(Keys key) => key switch
+    {
+        >= Keys.D0 and <= Keys.D9 => Digits[key - Keys.D0],
+        >= Keys.NumPad0 and <= Keys.NumPad9 => PadDigits[key - Keys.NumPad0],
+        Keys.Escape => "Esc",
+        Keys.Back => "Backspace",
+        Keys.CapsLock => "Caps Lock",
+        Keys.PageUp => "Page Up",
+        Keys.PageDown => "Page Down",
+        Keys.LeftShift => "Left Shift",
+        Keys.RightShift => "Right Shift",
+        Keys.LeftControl => "Left Ctrl",
+        Keys.RightControl => "Right Ctrl",
+        Keys.LeftWindows => "Left Super",
+        Keys.RightWindows => "Right Super",
+        Keys.Apps => "Menu",
+        Keys.OemComma => ",",
+        Keys.OemPeriod => ".",
+        Keys.OemMinus => "-",
+        Keys.OemPlus => "=",
+        Keys.OemQuestion => "/",
+        Keys.OemSemicolon => ";",
+        Keys.OemQuotes => "'",
+        Keys.OemOpenBrackets => "[",
+        Keys.OemCloseBrackets => "]",
+        Keys.OemPipe => "\\",
+        Keys.OemBackslash => "<",
+        Keys.OemTilde => "`",
+        Keys.Add => "Num +",
+        Keys.Subtract => "Num -",
+        Keys.Multiply => "Num *",
+        Keys.Divide => "Num /",
+        Keys.Decimal => "Num .",
+        Keys.PrintScreen => "Print Screen",
+        Keys.NumLock => "Num Lock",
+        Keys.Scroll => "Scroll Lock",
+        // The framework's cached name for the rest (letters, F keys, Space, Enter, Tab, Home, End, Insert, Delete).
+        _ => key.ToString(),
+    };
 
     public BoundAction? Rebinding { get; private set; }
     public BoundAction? RefusedFor { get; private set; }

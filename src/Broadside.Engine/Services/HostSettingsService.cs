@@ -36,7 +36,7 @@ public interface IHostSettings
 /// <summary>Settings that live only in memory (tests, tools); key names are plain defaults.</summary>
 public sealed class MemoryHostSettings : IHostSettings
 {
-    private static readonly string[] Defaults = { "W", "S", "A", "D", "Space", "Escape", "Enter" };
+    private static readonly string[] Defaults = { "W", "S", "A", "D", "Space", "Esc", "Enter" };
     private readonly string[] _keys = (string[])Defaults.Clone();
 
     public float MusicVolume { get; set; } = 1f;

@@ -80,7 +80,7 @@ public class Opciones : Behaviour
         Poner(5, a.Language == null ? Idioma.Texto(i, "Del sistema", "System") : a.Language == Idioma.Español ? "Español" : "English");
         Poner(6, SiNo(a.ScreenShake));
         for (int k = 0; k < Teclas.Length; k++)
-            Poner(PrimeraTecla + k, a.Rebinding == Teclas[k] ? Idioma.Texto(i, "Pulsa una tecla…", "Press a key…") : a.KeyName(Teclas[k]));
+            Poner(PrimeraTecla + k, a.Rebinding == Teclas[k] ? Idioma.Texto(i, "Pulsa una tecla…", "Press a key…") : Tecla(a.KeyName(Teclas[k])));
         if (estado != null)
             estado.Text = a.RefusedFor is { } r
                 ? Idioma.Texto(i, $"Esa tecla ya es de «{etiquetas[PrimeraTecla + Array.IndexOf(Teclas, r)]?.Text}»", $"That key already belongs to “{etiquetas[PrimeraTecla + Array.IndexOf(Teclas, r)]?.Text}”")
@@ -88,6 +88,34 @@ public class Opciones : Behaviour
                     ? Idioma.Texto(i, "El idioma cambia al volver a empezar una escena", "The language changes when a scene starts again")
                     : "";
     }
+
+    /// <summary>A key's name as the host gives it (an English keyboard's caps), in the game's language.</summary>
+    private string Tecla(string nombre) => Lengua != Idioma.Español ? nombre : nombre switch
+    {
+        "Space" => "Espacio",
+        "Enter" => "Intro",
+        "Backspace" => "Retroceso",
+        "Tab" => "Tabulador",
+        "Caps Lock" => "Bloq Mayús",
+        "Left Shift" => "Mayús izq.",
+        "Right Shift" => "Mayús der.",
+        "Left Ctrl" => "Ctrl izq.",
+        "Right Ctrl" => "Ctrl der.",
+        "Left Alt" => "Alt",
+        "Left Super" => "Super izq.",
+        "Right Super" => "Super der.",
+        "Home" => "Inicio",
+        "End" => "Fin",
+        "Insert" => "Insertar",
+        "Delete" => "Supr",
+        "Page Up" => "Re Pág",
+        "Page Down" => "Av Pág",
+        "Menu" => "Menú",
+        "Print Screen" => "Impr Pant",
+        "Num Lock" => "Bloq Num",
+        "Scroll Lock" => "Bloq Despl",
+        _ => nombre,
+    };
 
     private string SiNo(bool v) => v ? Idioma.Texto(Lengua, "Sí", "On") : Idioma.Texto(Lengua, "No", "Off");
     private static string Porcentaje(float v) => ((int)MathF.Round(v * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";

@@ -73,6 +73,23 @@ public sealed class HostSettingsTests : IDisposable
         Assert.False(new DesktopSettings(HostSettings.Load(_folder, _log.Add), null).ScreenShake);
     }
 
+    [Theory]
+    [InlineData(Keys.D1, "1")]
+    [InlineData(Keys.NumPad7, "Num 7")]
+    [InlineData(Keys.OemComma, ",")]
+    [InlineData(Keys.LeftShift, "Left Shift")]
+    [InlineData(Keys.Back, "Backspace")]
+    [InlineData(Keys.Space, "Space")]
+    [InlineData(Keys.F5, "F5")]
+    [InlineData(Keys.K, "K")]
+    public void A_bound_key_is_named_as_its_cap_reads(Keys key, string label)
+    {
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        d.BeginRebind(BoundAction.Fire);
+        d.OfferKey(key);
+        Assert.Equal(label, d.KeyName(BoundAction.Fire));
+    }
+
     [Fact]
     public void A_key_another_action_holds_or_one_the_host_keeps_is_refused_and_reset_brings_the_defaults()
     {
@@ -85,7 +102,7 @@ public sealed class HostSettingsTests : IDisposable
 
         d.BeginRebind(BoundAction.Pause);
         Assert.True(d.OfferKey(Keys.F11));
-        Assert.Equal("Escape", d.KeyName(BoundAction.Pause));
+        Assert.Equal("Esc", d.KeyName(BoundAction.Pause));
 
         // Not rebinding: keys are the game's.
         Assert.False(d.OfferKey(Keys.Q));

@@ -111,6 +111,8 @@ public class OptionsPanelTests
         Assert.Equal("Opciones", panel.FindChild("Titulo")!.GetComponentInChildren<UiText>()!.Text);
         Assert.Equal("Música", Fila(panel, 0).FindChild("Etiqueta")!.GetComponent<UiText>()!.Text);
         Assert.Equal("Completa", Valor(panel, 2));
+        // Key caps in Spanish: fire is Space, confirm Enter; a letter stays a letter.
+        Assert.Equal(("W", "Espacio", "Intro"), (Valor(panel, 7), Valor(panel, 11), Valor(panel, 13)));
     }
 }
 
