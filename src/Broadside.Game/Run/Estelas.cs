@@ -9,22 +9,30 @@ namespace Broadside.Game.Run;
 /// </summary>
 public sealed class Estelas : Behaviour
 {
+    /// <summary>Patches of a fight's pool: enough for every ship of a busy round at full speed.</summary>
     public const int Parches = 192;
     public const float Vida = 0.9f;
 
     [OptionalReference]
     public Sprite? dibujo;
     public int orden;
+    /// <summary>How many patches the pool makes (set before the scene starts).</summary>
+    public int parches = Parches;
+    /// <summary>False away from a run (the menu), where the run's pause flag means nothing.</summary>
+    public bool sigueLaPausa = true;
 
-    private readonly SpriteRenderer[] _sr = new SpriteRenderer[Parches];
-    private readonly float[] _t = new float[Parches];
-    private readonly float[] _ancho = new float[Parches];
-    private readonly float[] _fuerza = new float[Parches];
+    private SpriteRenderer[] _sr = Array.Empty<SpriteRenderer>();
+    private float[] _t = Array.Empty<float>(), _ancho = Array.Empty<float>(), _fuerza = Array.Empty<float>();
     private int _siguiente;
 
     public override void OnCreate()
     {
-        for (int i = 0; i < Parches; i++)
+        int n = Math.Max(parches, 1);
+        _sr = new SpriteRenderer[n];
+        _t = new float[n];
+        _ancho = new float[n];
+        _fuerza = new float[n];
+        for (int i = 0; i < n; i++)
         {
             var e = Scene.CreateEntity("Espuma", Entity);
             var sr = e.AddComponent<SpriteRenderer>();
@@ -41,7 +49,7 @@ public sealed class Estelas : Behaviour
         get
         {
             int n = 0;
-            for (int i = 0; i < Parches; i++)
+            for (int i = 0; i < _sr.Length; i++)
                 if (_sr[i] != null && _sr[i].Enabled) n++;
             return n;
         }
@@ -51,7 +59,8 @@ public sealed class Estelas : Behaviour
     public void Soltar(Vector3 donde, float ancho, float fuerza)
     {
         int i = _siguiente;
-        _siguiente = (_siguiente + 1) % Parches;
+        if (_sr.Length == 0) return;
+        _siguiente = (_siguiente + 1) % _sr.Length;
         var sr = _sr[i];
         if (sr == null) return;
         sr.Sprite ??= dibujo;
@@ -68,9 +77,9 @@ public sealed class Estelas : Behaviour
 
     public override void OnUpdate()
     {
-        if (Controller.pausa) return;
+        if (sigueLaPausa && Controller.pausa) return;
         float dt = Time.DeltaTime;
-        for (int i = 0; i < Parches; i++)
+        for (int i = 0; i < _sr.Length; i++)
         {
             var sr = _sr[i];
             if (!sr.Enabled) continue;
@@ -124,7 +133,7 @@ public sealed class Estela : Behaviour
 
     public override void OnUpdate()
     {
-        if (Controller.pausa) return;
+        if (estelas is { sigueLaPausa: true } && Controller.pausa) return;
         var p = Transform.Position;
         if (!_tiene)
         {

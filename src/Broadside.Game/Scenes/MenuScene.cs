@@ -41,6 +41,9 @@ public static class MenuScene
         barcoSr.Order = Plantillas.OrdenBarco;
         barco.Transform.LocalScale = new Vector2(1.6f, 1.6f);
         barco.AddComponent<BarcoPlayer>();
+        // The menu's ship leaves its wake too; a run paused and left for the menu does not stop it.
+        PlantillasEfectos.PoolEstelas(scene, sigueLaPausa: false, parches: 48);
+        PlantillasEfectos.Estela(barco, popa: 1f, ancho: 1.5f);
 
         var camEntity = scene.CreateEntity("Main Camera");
         camEntity.Transform.Position = new Vector3(0, 0, -10);

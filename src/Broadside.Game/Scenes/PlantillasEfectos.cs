@@ -14,11 +14,19 @@ public static class PlantillasEfectos
         var oro = Ui.Node(scene, "OroFlotante", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(RectTransform.CanvasWidth, RectTransform.CanvasHeight));
         oro.AddComponent<OroFlotante>();
 
-        // Above the sea and its veil, under everything that floats.
+        PoolEstelas(scene);
+    }
+
+    /// <summary>The foam patches every wake in the scene draws from: above the sea and its veil, under everything that floats.</summary>
+    public static Estelas PoolEstelas(Scene scene, bool sigueLaPausa = true, int parches = Estelas.Parches)
+    {
         var estelas = scene.CreateEntity("Estelas");
         var pool = estelas.AddComponent<Estelas>();
         pool.dibujo = Art.Estela;
         pool.orden = Plantillas.OrdenMar + 2;
+        pool.sigueLaPausa = sigueLaPausa;
+        pool.parches = parches;
+        return pool;
     }
 
     /// <summary>The wake of a ship whose stern lies <paramref name="popa"/> behind its centre.</summary>

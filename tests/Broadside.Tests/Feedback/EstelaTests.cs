@@ -24,12 +24,26 @@ public class EstelaTests
         h.Stick(1, 0);
         h.RunFrames(30);
         int sailing = Espuma(h).Visibles;
-        // 30 frames at the ship's speed over 0.22 units a patch.
+        // 30 frames at the ship's speed over 0.16 units a patch.
         Assert.InRange(sailing, 5, 40);
 
         h.Stick(0, 0);
         h.RunFrames(60);
         Assert.Equal(0, Espuma(h).Visibles);
+    }
+
+    [Fact]
+    public void The_menu_ship_leaves_its_wake_even_after_a_run_was_left_paused()
+    {
+        var h = new Menu.MenuHarness();
+        // Quitting to the menu from the pause menu leaves the run's pause flag up.
+        Controller.pausa = true;
+        h.RunFrames(60);
+        try
+        {
+            Assert.InRange(h.Scene.FindBehaviour<Estelas>()!.Visibles, 10, 60);
+        }
+        finally { Controller.pausa = false; }
     }
 
     [Fact]
