@@ -17,6 +17,9 @@ public sealed class UiSystem
     private readonly List<Entity> _drawOrder = new();
     private readonly List<UiButton> _shortcutButtons = new();
     private readonly List<UiButton> _reachable = new();
+    // Buttons that had the focus when a panel opened over them, most recent last: closing the panel gives it back.
+    private readonly List<UiButton> _covered = new();
+    private const int MaxCovered = 8;
 
     internal UiSystem(Scene scene) => _scene = scene;
 
@@ -204,14 +207,23 @@ public sealed class UiSystem
 
     private bool UpdateFocus(Input input)
     {
-        if (Focused != null && !Reachable(Focused)) Focused = null;
+        if (Focused != null && !Reachable(Focused))
+        {
+            if (IsCovered(Focused))
+            {
+                if (_covered.Count == MaxCovered) _covered.RemoveAt(0);
+                _covered.Add(Focused);
+            }
+            Focused = null;
+        }
         bool collected = false;
         if (Focused == null)
         {
-            // A panel that opens shows at once which button keys would press.
+            // A panel that opens shows at once which button keys would press; one that closes gives the focus back
+            // to the button it had covered.
             CollectReachable();
             collected = true;
-            Focused = Default();
+            Focused = Uncovered() ?? Default();
             if (Focused == null) return false;
             // Unless the pointer is scrolling this very frame: the wheel and the drag win.
             if (input.ScrollDelta == 0f && _dragScroll == null) RevealFocused();
@@ -246,6 +258,26 @@ public sealed class UiSystem
         input.Consume(InputAction.Fire);
         Focused.Click();
         return true;
+    }
+
+    // Shown, interactable and focusable, yet not reachable: something lies over it.
+    private static bool IsCovered(UiButton b)
+        => b.Entity is { IsRemoved: false, ActiveInHierarchy: true, Rect: not null } && b.Focusable && b.Interactable;
+
+    // The most recently covered button that is reachable again; buttons gone or hidden meanwhile are forgotten.
+    private UiButton? Uncovered()
+    {
+        for (int i = _covered.Count - 1; i >= 0; i--)
+        {
+            var b = _covered[i];
+            if (_reachable.Contains(b))
+            {
+                _covered.RemoveRange(i, _covered.Count - i);
+                return b;
+            }
+            if (!IsCovered(b)) _covered.RemoveAt(i);
+        }
+        return null;
     }
 
     // Reachable buttons in reading order: top to bottom, then left to right.

@@ -125,7 +125,7 @@ public class FocusTests
         Assert.Equal("V", Focused(p));
         p.Velo.SetActive(false);
         p.Runtime.Step();
-        Assert.Equal("A", Focused(p));
+        Assert.Equal("B", Focused(p));
     }
 
     [Fact]

@@ -157,7 +157,9 @@ public sealed class WindowInputTests : IDisposable
         {
             var (run, _) = Play(2100, window =>
             {
-                Xdotool("mousemove", "1700", "1000");
+                // The pointer rests over open sea inside the window: keys go to the window under it when the X
+                // server's focus follows the pointer (no window manager holds it).
+                Xdotool("mousemove", "--window", window, "640", "200");
                 Thread.Sleep(2500);
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
