@@ -5,9 +5,8 @@ namespace Broadside.Game.Menus;
 
 /// <summary>
 /// The options panel: volumes, window mode, pausing on focus loss, the reminder, the language, the view's shake and
-/// the keys. Every
-/// change goes to the host's settings at once; the language applies from the next start of a scene. Placed in any
-/// scene by <c>PanelOpciones.Build</c>.
+/// the keys. Every change goes to the host's settings at once; the language applies from the next start of a scene.
+/// Placed in any scene by <c>PanelOpciones.Build</c>.
 /// </summary>
 public class Opciones : Behaviour
 {
