@@ -12,7 +12,7 @@ namespace Broadside.Game.Enemies;
 /// runs a 23-second cycle (10 s normal fire, 5 s fading out, 5 s fading back in, 3 s barrage) that goes on through a
 /// pause. It can be hit visible or not. Its death sets the run's first boss flag and the ghost-ship achievement.
 /// </summary>
-public class BarcoFantasma : Behaviour
+public class BarcoFantasma : BarcoEnemigo
 {
     public const int VidaInicial = 750;
     public const float IntervaloNormal = 4f, IntervaloRafaga = 0.25f;
@@ -23,33 +23,10 @@ public class BarcoFantasma : Behaviour
     public static bool barcoMuerto = true;
 
     public bool logroBarco;
-    public int vida;
-    public int vidaMax;
-    public float velocidad;
-    public float tiempoDisparo;
-    public float temporizadorMuerte;
-    public int daño;
-    public bool muerto;
-    public float balaVelocidad;
-    [FilledByHooks]
-    public Transform? indicador;
-    [FilledByHooks]
-    public Body? rb2d;
-    [FilledByHooks]
-    public AudioSource? disparoSound;
-    [FilledByHooks]
-    public SpriteRenderer? spriteRenderer;
-    public float timerRoot;
-    public float timerPoisoned;
-    public bool poisoned;
     /// <summary>0 normal fire, 1 fading, 2 barrage.</summary>
     public int modoDisparo;
     /// <summary>In mode 1: fading out (true) or back in (false).</summary>
     public bool desaparecer;
-    [FilledByHooks]
-    public Entity? player;
-    [FilledByHooks]
-    public Jugador? scriptPlayer;
     public float timer;
     public float distancia;
     public Vector2 distanceVector;
@@ -57,12 +34,7 @@ public class BarcoFantasma : Behaviour
     public float angulo;
     public float probabilidad;
     public float modulo;
-    public float velocidadAnterior;
-    public float timerAux;
     public float timerModo;
-    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
-    public Template? money;
-    public Template? heal;
     public Template? bala;
     public Template? explosion;
     public Template? explosionPoison;
@@ -257,27 +229,4 @@ public class BarcoFantasma : Behaviour
         // Sunk by a shot, the flags wait for the end of the death delay.
         if (vida <= 0 && !muerto) Pagar();
     }
-
-    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
-
-    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
-
-    public int getVida() => vida;
-    public int getVidaMax() => vidaMax;
-    public float getVelocidad() => velocidad;
-    public float getTiempoDisparo() => tiempoDisparo;
-    public float getTemporizadorMuerte() => temporizadorMuerte;
-    public int getDaño() => daño;
-    public bool getMuerte() => muerto;
-    public float getBalaVelocidad() => balaVelocidad;
-    public bool getPoisoned() => poisoned;
-    public void setVida(int aux) => vida = aux;
-    public void setVidaMax(int aux) => vidaMax = aux;
-    public void setVelocidad(float aux) => velocidad = aux;
-    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
-    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
-    public void setDaño(int aux) => daño = aux;
-    public void setMuerte(bool aux) => muerto = aux;
-    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
-    public void setPoisoned(bool aux) => poisoned = aux;
 }

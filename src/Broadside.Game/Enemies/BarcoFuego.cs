@@ -11,7 +11,7 @@ namespace Broadside.Game.Enemies;
 /// fast shots, cycling three volleys of aimed pairs: four giant shots that burst, six ordinary ones in quick
 /// succession, four burst shots.
 /// </summary>
-public class BarcoFuego : Behaviour
+public class BarcoFuego : BarcoEnemigo
 {
     public const int VidaInicial = 2000;
     public const float BalaVelocidad = 12f;
@@ -21,32 +21,6 @@ public class BarcoFuego : Behaviour
     public int tipoDisparo;
     /// <summary>No fire ship is alive. True until the controller spawns one; true again at its death.</summary>
     public static bool barcoMuerto = true;
-    public int vida;
-    public int vidaMax;
-    public float velocidad;
-    public float tiempoDisparo;
-    public float temporizadorMuerte;
-    public int daño;
-    public bool muerto;
-    public float balaVelocidad;
-    [FilledByHooks]
-    public Transform? indicador;
-    [FilledByHooks]
-    public Body? rb2d;
-    [FilledByHooks]
-    public AudioSource? disparoSound;
-    [FilledByHooks]
-    public SpriteRenderer? spriteRenderer;
-    public float timerRoot;
-    public float timerPoisoned;
-    public bool poisoned;
-    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
-    [FilledByHooks]
-    public Entity? player;
-    [FilledByHooks]
-    public Jugador? scriptPlayer;
-    public float velocidadAnterior;
-    public float timerAux;
     public float distancia;
     public float timer;
     public Vector2 distanceVector;
@@ -55,7 +29,6 @@ public class BarcoFuego : Behaviour
     public float modulo;
     public Vector2 direccion;
     public int contAtaque;
-    public Template? money, heal;
     public Template? bala;
     public Template? balaRafaga;
     public Template? balaGigante;
@@ -245,27 +218,4 @@ public class BarcoFuego : Behaviour
         OroFlotante.Mostrar(Scene, Transform.Position, oro);
         muerto = true;
     }
-
-    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
-
-    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
-
-    public int getVida() => vida;
-    public int getVidaMax() => vidaMax;
-    public float getVelocidad() => velocidad;
-    public float getTiempoDisparo() => tiempoDisparo;
-    public float getTemporizadorMuerte() => temporizadorMuerte;
-    public int getDaño() => daño;
-    public bool getMuerte() => muerto;
-    public float getBalaVelocidad() => balaVelocidad;
-    public bool getPoisoned() => poisoned;
-    public void setVida(int aux) => vida = aux;
-    public void setVidaMax(int aux) => vidaMax = aux;
-    public void setVelocidad(float aux) => velocidad = aux;
-    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
-    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
-    public void setDaño(int aux) => daño = aux;
-    public void setMuerte(bool aux) => muerto = aux;
-    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
-    public void setPoisoned(bool aux) => poisoned = aux;
 }

@@ -11,7 +11,7 @@ namespace Broadside.Game.Enemies;
 /// more than 10 units away for five seconds it drops an ice cage on the player. While the cage stands it holds its
 /// fire and backs off to 20 units.
 /// </summary>
-public class BarcoHielo : Behaviour
+public class BarcoHielo : BarcoEnemigo
 {
     public const int VidaInicial = 1500;
     public const float Alcance = 15f, DistanciaJaula = 10f, DistanciaRetirada = 20f;
@@ -22,32 +22,6 @@ public class BarcoHielo : Behaviour
     /// <summary>No ice ship is alive. True at program start; the controller clears it when it spawns one.</summary>
     public static bool barcoMuerto = true;
 
-    public int vida;
-    public int vidaMax;
-    public float velocidad;
-    public float tiempoDisparo;
-    public float temporizadorMuerte;
-    public int daño;
-    public bool muerto;
-    public float balaVelocidad;
-    [FilledByHooks]
-    public Transform? indicador;
-    [FilledByHooks]
-    public Body? rb2d;
-    [FilledByHooks]
-    public AudioSource? disparoSound;
-    [FilledByHooks]
-    public SpriteRenderer? spriteRenderer;
-    public float timerRoot;
-    public float timerPoisoned;
-    public bool poisoned;
-    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
-    [FilledByHooks]
-    public Entity? player;
-    [FilledByHooks]
-    public Jugador? scriptPlayer;
-    public float velocidadAnterior;
-    public float timerAux;
     public float distancia;
     public float timer;
     public Vector2 distanceVector;
@@ -58,8 +32,6 @@ public class BarcoHielo : Behaviour
     /// <summary>1 while an ice cage stands, 0 otherwise; shared with the cage's pieces.</summary>
     public static int ataque;
     public float tempAtaque;
-    public Template? money;
-    public Template? heal;
     public Template? bala;
     public Template? explosion;
     public Template? explosionPoison;
@@ -220,27 +192,4 @@ public class BarcoHielo : Behaviour
             muerto = true;
         }
     }
-
-    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
-
-    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
-
-    public int getVida() => vida;
-    public int getVidaMax() => vidaMax;
-    public float getVelocidad() => velocidad;
-    public float getTiempoDisparo() => tiempoDisparo;
-    public float getTemporizadorMuerte() => temporizadorMuerte;
-    public int getDaño() => daño;
-    public bool getMuerte() => muerto;
-    public float getBalaVelocidad() => balaVelocidad;
-    public bool getPoisoned() => poisoned;
-    public void setVida(int aux) => vida = aux;
-    public void setVidaMax(int aux) => vidaMax = aux;
-    public void setVelocidad(float aux) => velocidad = aux;
-    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
-    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
-    public void setDaño(int aux) => daño = aux;
-    public void setMuerte(bool aux) => muerto = aux;
-    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
-    public void setPoisoned(bool aux) => poisoned = aux;
 }

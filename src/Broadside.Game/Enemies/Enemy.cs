@@ -11,7 +11,7 @@ namespace Broadside.Game.Enemies;
 /// circles it within range firing pairs of shots, takes the player's damage, root and poison, and after a
 /// two-second wreck counts itself sunk, may leave a coin or a healing barrel and goes with its marker.
 /// </summary>
-public class Enemy : Behaviour
+public class Enemy : BarcoEnemigo
 {
     public const float Alcance = 12f;
     public const float VelocidadBase = 3f;
@@ -23,29 +23,6 @@ public class Enemy : Behaviour
     public bool invulnerable;
     public bool bombas;
     public Template? barrilBomba;
-    public int vida;
-    public int vidaMax;
-    public float velocidad;
-    public float tiempoDisparo;
-    public float temporizadorMuerte;
-    public int daño;
-    public bool muerto;
-    public float balaVelocidad;
-    [FilledByHooks]
-    public Transform? indicador;
-    [FilledByHooks]
-    public Body? rb2d;
-    [FilledByHooks]
-    public AudioSource? disparoSound;
-    [FilledByHooks]
-    public SpriteRenderer? spriteRenderer;
-    public float timerRoot;
-    public float timerPoisoned;
-    public bool poisoned;
-    [FilledByHooks]
-    public Entity? player;
-    [FilledByHooks]
-    public Jugador? scriptPlayer;
     public float timer;
     public float distancia;
     public Vector2 distanceVector;
@@ -53,11 +30,6 @@ public class Enemy : Behaviour
     public float angulo;
     public float probabilidad;
     public float modulo;
-    public float velocidadAnterior;
-    public float timerAux;
-    public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
-    public Template? money;
-    public Template? heal;
     public Template? bala;
     public Template? explosion;
     public Template? explosionPoison;
@@ -275,27 +247,4 @@ public class Enemy : Behaviour
     {
         if (rb2d != null) rb2d.Velocity = Vector2.Zero;
     }
-
-    public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
-
-    public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
-
-    public int getVida() => vida;
-    public int getVidaMax() => vidaMax;
-    public float getVelocidad() => velocidad;
-    public float getTiempoDisparo() => tiempoDisparo;
-    public float getTemporizadorMuerte() => temporizadorMuerte;
-    public int getDaño() => daño;
-    public bool getMuerte() => muerto;
-    public float getBalaVelocidad() => balaVelocidad;
-    public bool getPoisoned() => poisoned;
-    public void setVida(int aux) => vida = aux;
-    public void setVidaMax(int aux) => vidaMax = aux;
-    public void setVelocidad(float aux) => velocidad = aux;
-    public void setTiempoDisparo(float aux) => tiempoDisparo = aux;
-    public void setTemporizadorMuerte(float aux) => temporizadorMuerte = aux;
-    public void setDaño(int aux) => daño = aux;
-    public void setMuerte(bool aux) => muerto = aux;
-    public void setBalaVelocidad(float aux) => balaVelocidad = aux;
-    public void setPoisoned(bool aux) => poisoned = aux;
 }
