@@ -1,6 +1,8 @@
+using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Player;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Enemies;
 
@@ -38,6 +40,51 @@ public abstract class BarcoEnemigo : Behaviour
     public float timerAux;
     public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
     public Template? money, heal;
+    public float distancia;
+    public float timer;
+    public Vector2 distanceVector;
+    public float angulo;
+    public float probabilidad;
+    public float modulo;
+    public Vector2 direccion;
+
+    /// <summary>Straight at the player, keeping the heading; <see cref="distanceVector"/> becomes the unit way there.</summary>
+    protected void Acercarse(Vector3 jugador)
+    {
+        var e = Transform.Position;
+        distanceVector = new Vector2(jugador.X - e.X, jugador.Y - e.Y);
+        modulo = distanceVector.Length();
+        if (modulo > 0f) distanceVector /= modulo;
+        if (rb2d != null) rb2d.Velocity = distanceVector * velocidad;
+    }
+
+    /// <summary>Turns towards the player (+90 degrees) and circles it clockwise, broadside on.</summary>
+    protected void Orbitar(Vector3 jugador)
+    {
+        var e = Transform.Position;
+        distanceVector = new Vector2(jugador.X - e.X, jugador.Y - e.Y);
+        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
+        Transform.Rotation = angulo + 90f;
+        // A quarter turn anticlockwise of the way to the player.
+        direccion = new Vector2(-distanceVector.Y, distanceVector.X);
+        modulo = direccion.Length();
+        if (modulo > 0f) direccion /= modulo;
+        if (rb2d != null) rb2d.Velocity = direccion * velocidad;
+    }
+
+    /// <summary>
+    /// A player's shot strikes: the shot spends itself and may poison, a root holds the ship, and the player's damage
+    /// is taken, counted and shown. The ship then checks its own death.
+    /// </summary>
+    protected void Golpeado(Entity disparo, Template? explosion)
+    {
+        ComunEnemigo.Impacto(this, disparo, explosion, scriptPlayer, ref poisoned);
+        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
+        Controller.damaged += 1;
+        vida -= scriptPlayer?.daño ?? 0;
+        cambiarSprites();
+        Destellos.Impacto(spriteRenderer);
+    }
 
     public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
 

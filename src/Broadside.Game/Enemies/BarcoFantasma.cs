@@ -27,13 +27,6 @@ public class BarcoFantasma : BarcoEnemigo
     public int modoDisparo;
     /// <summary>In mode 1: fading out (true) or back in (false).</summary>
     public bool desaparecer;
-    public float timer;
-    public float distancia;
-    public Vector2 distanceVector;
-    public Vector2 direccion;
-    public float angulo;
-    public float probabilidad;
-    public float modulo;
     public float timerModo;
     public Template? bala;
     public Template? explosion;
@@ -160,7 +153,7 @@ public class BarcoFantasma : BarcoEnemigo
         if (distancia > Enemy.Alcance)
         {
             timer = 0;
-            distanceVector = Jefes.Acercarse(rb2d, p, Transform.Position, velocidad, out modulo);
+            Acercarse(p);
             return;
         }
 
@@ -176,7 +169,7 @@ public class BarcoFantasma : BarcoEnemigo
                 timer += dt;
             }
         }
-        direccion = Jefes.Orbitar(Transform, rb2d, p, velocidad, out distanceVector, out angulo, out modulo);
+        Orbitar(p);
     }
 
     private void Hundimiento(float dt)
@@ -218,14 +211,7 @@ public class BarcoFantasma : BarcoEnemigo
         var otro = other.Entity;
         // Faded or not, the ghost is always there to be hit.
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
-
-        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
-
-        Controller.damaged += 1;
-        vida -= scriptPlayer?.daño ?? 0;
-        cambiarSprites();
-        Destellos.Impacto(spriteRenderer);
+        Golpeado(otro, explosion);
         // Sunk by a shot, the flags wait for the end of the death delay.
         if (vida <= 0 && !muerto) Pagar();
     }

@@ -21,13 +21,6 @@ public class BarcoFuego : BarcoEnemigo
     public int tipoDisparo;
     /// <summary>No fire ship is alive. True until the controller spawns one; true again at its death.</summary>
     public static bool barcoMuerto = true;
-    public float distancia;
-    public float timer;
-    public Vector2 distanceVector;
-    public float angulo;
-    public float probabilidad;
-    public float modulo;
-    public Vector2 direccion;
     public int contAtaque;
     public Template? bala;
     public Template? balaRafaga;
@@ -105,10 +98,7 @@ public class BarcoFuego : BarcoEnemigo
         {
             // Out of range the clock restarts, but the volley and its count stand.
             timer = 0;
-            distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
-            modulo = distanceVector.Length();
-            if (modulo > 0f) distanceVector /= modulo;
-            rb2d!.Velocity = distanceVector * velocidad;
+            Acercarse(p);
             return;
         }
 
@@ -125,13 +115,7 @@ public class BarcoFuego : BarcoEnemigo
             }
         }
 
-        distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
-        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
-        Transform.Rotation = angulo + 90f;
-        direccion = new Vector2(-distanceVector.Y, distanceVector.X);
-        modulo = direccion.Length();
-        if (modulo > 0f) direccion /= modulo;
-        rb2d!.Velocity = direccion * velocidad;
+        Orbitar(p);
     }
 
     private void Hundimiento(float dt)
@@ -200,14 +184,7 @@ public class BarcoFuego : BarcoEnemigo
         var otro = other.Entity;
         // Never invulnerable: every shot that touches it counts.
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
-
-        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
-
-        Controller.damaged += 1;
-        vida -= scriptPlayer?.daño ?? 0;
-        cambiarSprites();
-        Destellos.Impacto(spriteRenderer);
+        Golpeado(otro, explosion);
         if (vida <= 0 && !muerto) Hundir();
     }
 

@@ -21,14 +21,6 @@ public class BarcoHielo : BarcoEnemigo
 
     /// <summary>No ice ship is alive. True at program start; the controller clears it when it spawns one.</summary>
     public static bool barcoMuerto = true;
-
-    public float distancia;
-    public float timer;
-    public Vector2 distanceVector;
-    public float angulo;
-    public float probabilidad;
-    public float modulo;
-    public Vector2 direccion;
     /// <summary>1 while an ice cage stands, 0 otherwise; shared with the cage's pieces.</summary>
     public static int ataque;
     public float tempAtaque;
@@ -126,7 +118,7 @@ public class BarcoHielo : BarcoEnemigo
             {
                 timer += dt;
             }
-            direccion = Jefes.Orbitar(Transform, rb2d, p, velocidad, out distanceVector, out angulo, out modulo);
+            Orbitar(p);
             if (distancia <= DistanciaJaula) return;
         }
         else if (ataque != 0)
@@ -149,7 +141,7 @@ public class BarcoHielo : BarcoEnemigo
         else
         {
             timer = 0;
-            distanceVector = Jefes.Acercarse(rb2d, p, e, velocidad, out modulo);
+            Acercarse(p);
         }
 
         // Only frames with the player beyond 10 units count towards the cage.
@@ -176,14 +168,7 @@ public class BarcoHielo : BarcoEnemigo
     {
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
-
-        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
-
-        Controller.damaged += 1;
-        vida -= scriptPlayer?.daño ?? 0;
-        cambiarSprites();
-        Destellos.Impacto(spriteRenderer);
+        Golpeado(otro, explosion);
         if (vida <= 0 && !muerto)
         {
             long oro = (long)Jugador.valorDinero * Jugador.modDinero;

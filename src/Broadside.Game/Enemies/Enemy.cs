@@ -23,13 +23,6 @@ public class Enemy : BarcoEnemigo
     public bool invulnerable;
     public bool bombas;
     public Template? barrilBomba;
-    public float timer;
-    public float distancia;
-    public Vector2 distanceVector;
-    public Vector2 direccion;
-    public float angulo;
-    public float probabilidad;
-    public float modulo;
     public Template? bala;
     public Template? explosion;
     public Template? explosionPoison;
@@ -110,10 +103,7 @@ public class Enemy : BarcoEnemigo
         {
             // The fire clock only runs in range; the heading is kept while closing in.
             timer = 0;
-            distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
-            modulo = distanceVector.Length();
-            distanceVector /= modulo;
-            rb2d.Velocity = distanceVector * velocidad;
+            Acercarse(p);
             return;
         }
 
@@ -132,15 +122,7 @@ public class Enemy : BarcoEnemigo
             }
         }
 
-        distanceVector = new Vector2(p.X - e.X, p.Y - e.Y);
-        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
-        Transform.Rotation = angulo + 90f;
-
-        // A quarter turn anticlockwise of the way to the player: the ship circles it clockwise, broadside on.
-        direccion = new Vector2(-distanceVector.Y, distanceVector.X);
-        modulo = direccion.Length();
-        if (modulo > 0f) direccion /= modulo;
-        rb2d.Velocity = direccion * velocidad;
+        Orbitar(p);
     }
 
     // Fades to half transparency and cannot be hurt for the first 5 s of every 8 s, until fully opaque again.
@@ -222,14 +204,7 @@ public class Enemy : BarcoEnemigo
         var otro = other.Entity;
         // A shot already on its way out has spent itself on another hull this frame.
         if (otro.Tag != "Bala" || invulnerable || otro.RemovalPending) return;
-        ComunEnemigo.Impacto(this, otro, explosion, scriptPlayer, ref poisoned);
-
-        ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
-
-        Controller.damaged += 1;
-        vida -= scriptPlayer?.daño ?? 0;
-        cambiarSprites();
-        Destellos.Impacto(spriteRenderer);
+        Golpeado(otro, explosion);
         if (vida <= 0 && !muerto) Hundir();
     }
 

@@ -28,31 +28,4 @@ public static class Jefes
 
     /// <summary>Whether a shot came from a boss's ring.</summary>
     public static bool DeAnillo(Entity shot) => shot.GetComponent<BalaEnemiga>() is { anillo: true };
-
-    /// <summary>Straight at the player at the given speed, keeping the heading. Returns the vector to the player, normalised.</summary>
-    public static Vector2 Acercarse(Body? rb2d, Vector3 jugador, Vector3 barco, float velocidad, out float modulo)
-    {
-        var d = new Vector2(jugador.X - barco.X, jugador.Y - barco.Y);
-        modulo = d.Length();
-        if (modulo > 0f) d /= modulo;
-        if (rb2d != null) rb2d.Velocity = d * velocidad;
-        return d;
-    }
-
-    /// <summary>
-    /// Turns the ship towards the player (+90 degrees) and circles it clockwise, broadside on. Returns the unit orbit
-    /// direction; <paramref name="distanceVector"/> and <paramref name="angulo"/> are the values the ship keeps.
-    /// </summary>
-    public static Vector2 Orbitar(Transform barco, Body? rb2d, Vector3 jugador, float velocidad, out Vector2 distanceVector, out float angulo, out float modulo)
-    {
-        var e = barco.Position;
-        distanceVector = new Vector2(jugador.X - e.X, jugador.Y - e.Y);
-        angulo = MathF.Atan2(distanceVector.Y, distanceVector.X) * 57.29578f;
-        barco.Rotation = angulo + 90f;
-        var direccion = new Vector2(-distanceVector.Y, distanceVector.X);
-        modulo = direccion.Length();
-        if (modulo > 0f) direccion /= modulo;
-        if (rb2d != null) rb2d.Velocity = direccion * velocidad;
-        return direccion;
-    }
 }
