@@ -72,6 +72,19 @@ public abstract class BarcoEnemigo : Behaviour
         if (rb2d != null) rb2d.Velocity = direccion * velocidad;
     }
 
+    /// <summary>The fire clock in range: true when a shot is due, the clock then starting again. The voodoo's fear holds it still.</summary>
+    protected bool Toca(float dt)
+    {
+        if (Controller.vuduFear) return false;
+        if (timer < tiempoDisparo)
+        {
+            timer += dt;
+            return false;
+        }
+        timer = 0;
+        return true;
+    }
+
     /// <summary>
     /// A player's shot strikes: the shot spends itself and may poison, a root holds the ship, and the player's damage
     /// is taken, counted and shown. The ship then checks its own death.
@@ -84,6 +97,17 @@ public abstract class BarcoEnemigo : Behaviour
         vida -= scriptPlayer?.daño ?? 0;
         cambiarSprites();
         Destellos.Impacto(spriteRenderer);
+    }
+
+    /// <summary>Its own body, sound and looks, the player, and a marker of its own from the pool.</summary>
+    public override void OnCreate()
+    {
+        rb2d = Entity.GetComponent<Body>();
+        disparoSound = Entity.GetComponent<AudioSource>();
+        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
+        player = FindWithTag("Player");
+        scriptPlayer = player?.GetComponent<Jugador>();
+        indicador = Indicadores.Tomar(Entity, soltar: true);
     }
 
     public void Indicador() => Indicadores.Indicador(indicador, player, Transform);

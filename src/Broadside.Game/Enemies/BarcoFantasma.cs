@@ -32,16 +32,6 @@ public class BarcoFantasma : BarcoEnemigo
     public Template? explosion;
     public Template? explosionPoison;
 
-    public override void OnCreate()
-    {
-        rb2d = Entity.GetComponent<Body>();
-        disparoSound = Entity.GetComponent<AudioSource>();
-        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
-        player = FindWithTag("Player");
-        scriptPlayer = player?.GetComponent<Jugador>();
-        indicador = Indicadores.Tomar(Entity, soltar: true);
-    }
-
     public override void OnStart()
     {
         Controller.boss1Muerto = false;
@@ -157,18 +147,7 @@ public class BarcoFantasma : BarcoEnemigo
             return;
         }
 
-        if (!Controller.vuduFear)
-        {
-            if (timer >= tiempoDisparo)
-            {
-                Disparar();
-                timer = 0;
-            }
-            else
-            {
-                timer += dt;
-            }
-        }
+        if (Toca(dt)) Disparar();
         Orbitar(p);
     }
 

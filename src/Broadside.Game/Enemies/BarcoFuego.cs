@@ -28,16 +28,6 @@ public class BarcoFuego : BarcoEnemigo
     public Template? explosion;
     public Template? explosionPoison;
 
-    public override void OnCreate()
-    {
-        rb2d = Entity.GetComponent<Body>();
-        disparoSound = Entity.GetComponent<AudioSource>();
-        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
-        player = FindWithTag("Player");
-        scriptPlayer = player?.GetComponent<Jugador>();
-        indicador = Indicadores.Tomar(Entity, soltar: true);
-    }
-
     public override void OnStart()
     {
         tipoDisparo = 0;
@@ -102,18 +92,7 @@ public class BarcoFuego : BarcoEnemigo
             return;
         }
 
-        if (!Controller.vuduFear)
-        {
-            if (timer >= tiempoDisparo)
-            {
-                Disparar();
-                timer = 0;
-            }
-            else
-            {
-                timer += dt;
-            }
-        }
+        if (Toca(dt)) Disparar();
 
         Orbitar(p);
     }

@@ -29,16 +29,6 @@ public class BarcoHielo : BarcoEnemigo
     public Template? explosionPoison;
     public Template? muroHielo;
 
-    public override void OnCreate()
-    {
-        rb2d = Entity.GetComponent<Body>();
-        disparoSound = Entity.GetComponent<AudioSource>();
-        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
-        player = FindWithTag("Player");
-        scriptPlayer = player?.GetComponent<Jugador>();
-        indicador = Indicadores.Tomar(Entity, soltar: true);
-    }
-
     public override void OnStart()
     {
         Controller.boss2Muerto = false;

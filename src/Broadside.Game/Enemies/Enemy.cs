@@ -39,16 +39,6 @@ public class Enemy : BarcoEnemigo
         _ => (50, 4f, 8f),
     };
 
-    public override void OnCreate()
-    {
-        rb2d = Entity.GetComponent<Body>();
-        disparoSound = Entity.GetComponent<AudioSource>();
-        spriteRenderer = Entity.GetComponent<SpriteRenderer>();
-        player = FindWithTag("Player");
-        scriptPlayer = player?.GetComponent<Jugador>();
-        indicador = Indicadores.Tomar(Entity, soltar: true);
-    }
-
     public override void OnStart()
     {
         timer = 0;
@@ -109,18 +99,7 @@ public class Enemy : BarcoEnemigo
 
         if (luces) Luces(dt);
 
-        if (!Controller.vuduFear)
-        {
-            if (timer >= tiempoDisparo)
-            {
-                Disparar();
-                timer = 0;
-            }
-            else
-            {
-                timer += dt;
-            }
-        }
+        if (Toca(dt)) Disparar();
 
         Orbitar(p);
     }
