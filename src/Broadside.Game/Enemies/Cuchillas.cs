@@ -50,7 +50,7 @@ public class Cuchillas : Behaviour
     [FilledByHooks]
     public SpriteRenderer? spriteRenderer;
     public Sprite? sprMuerto, sprJodido, sprTocado, sprFull;
-    /// <summary>The crunch of a ram (a sound the host adds; none in the original game).</summary>
+    /// <summary>The crunch of a ram: a sound of the host's own, played when the blades strike.</summary>
     [FilledByHooks]
     public AudioSource? embestidaSound;
 

@@ -103,7 +103,7 @@ public class SerpienteComponente : Behaviour
     [FilledByHooks]
     public Transform? indicador;
     public bool dado;
-    /// <summary>The snap of a bite (a sound the host adds; none in the original game).</summary>
+    /// <summary>The snap of a bite: a sound of the host's own, played when the bite lands.</summary>
     [FilledByHooks]
     public AudioSource? mordiscoSound;
 
