@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Enemies;
 using Broadside.Game.Menus;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
@@ -15,7 +16,8 @@ public static class PlantillasJefes
     public const float RadioBalaFantasma = 0.15f;
 
     /// <summary>The ghost's ring shot: an ordinary hit for the player, in the ghost's own pale green.</summary>
-    public static readonly Template BalaFantasma = PlantillasEnemigos.Disparo("BalaFantasma", "BalaEnemiga", Art.BalaFantasma, RadioBalaFantasma);
+    public static readonly Template BalaFantasma = PlantillasEnemigos.Disparo("BalaFantasma", "BalaEnemiga", Art.BalaFantasma, RadioBalaFantasma,
+        rastro: PlantillasEnemigos.RastroFantasma);
 
     public static readonly Template BarcoFantasma = new("BarcoFantasma", scene =>
     {
@@ -27,6 +29,13 @@ public static class PlantillasJefes
         b.bala = BalaFantasma;
         b.explosion = Plantillas.Explosion;
         b.explosionPoison = Plantillas.ExplosionVeneno;
+        // The warning ring before its barrage, under the hull (the marker stays the first child).
+        var anillo = scene.CreateEntity("AvisoRafaga", e);
+        var sr = anillo.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.AvisoFantasma;
+        sr.Order = Plantillas.OrdenBarco - 1;
+        sr.Enabled = false;
+        e.AddComponent<AvisoFantasma>().anillo = sr;
         return e;
     });
 
@@ -107,6 +116,32 @@ public static class PlantillasJefes
         e.AddComponent<AudioSource>().Clip = Sounds.BossCannon;
         PlantillasEfectos.Estela(e, 1.3f, 1.8f);
         return e;
+    }
+
+    // The life bar ------------------------------------------------------------------------------------------
+
+    /// <summary>The bar's size and where it hangs: under the round's counters, clear of the hearts and the gold.</summary>
+    public static readonly Vector2 TamañoBarra = new(540, 60), PosicionBarra = new(0, 108);
+    /// <summary>The frame's border around the well the life fills.</summary>
+    public const float BordeBarra = 12f;
+
+    /// <summary>The boss's life under the round's counters, with its name; hidden until a boss is afloat.</summary>
+    public static BarraJefe BarraVida(Scene scene, Entity canvas)
+    {
+        var raiz = Ui.Node(scene, "BarraJefe", canvas, Ui.TopCenter, PosicionBarra, TamañoBarra);
+        var barra = raiz.AddComponent<BarraJefe>();
+        var panel = Ui.Node(scene, "Panel", raiz, Ui.Center, Vector2.Zero, TamañoBarra);
+        Ui.Image(panel, Art.BarraJefe, slice: 20f, blocks: false);
+        var ancho = TamañoBarra.X - 2 * BordeBarra;
+        var relleno = Ui.Node(scene, "Vida", panel, Ui.MiddleLeft, new Vector2(BordeBarra, 0), new Vector2(ancho, TamañoBarra.Y - 2 * BordeBarra));
+        Ui.Image(relleno, Art.BarraJefeVida, blocks: false);
+        var nombre = Ui.Label(scene, panel, "Nombre", "", 34);
+        barra.panel = panel;
+        barra.relleno = relleno.Rect;
+        barra.nombre = nombre;
+        barra.anchoLleno = ancho;
+        panel.SetActive(false);
+        return barra;
     }
 
     // The banner ---------------------------------------------------------------------------------------------
