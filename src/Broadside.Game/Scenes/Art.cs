@@ -51,6 +51,7 @@ public static class Art
 
     public static readonly Sprite MuroHielo = Sprite.Get("muroHielo");
     public static readonly Sprite MuroHieloJodido = Sprite.Get("muroHieloJodido");
+    public static readonly Sprite MarcaMuro = Sprite.Get("marcaMuro");
     public static readonly Sprite PanelBoss = Sprite.Get("panelBoss");
     public static readonly Sprite BarraJefe = Sprite.Get("barraJefe");
     public static readonly Sprite AvisoFantasma = Sprite.Get("avisoFantasma");

@@ -60,8 +60,47 @@ public static class PlantillasJefes
         Pieza(scene, jaula, 2, new Vector2(0, -MitadJaula), horizontal: true);
         Pieza(scene, jaula, 3, new Vector2(-MitadJaula, 0), horizontal: false);
         Pieza(scene, jaula, 4, new Vector2(MitadJaula, 0), horizontal: false);
+        Escarcha(scene, jaula);
+        var vista = jaula.AddComponent<JaulaVisible>();
+        vista.mitad = MitadJaula;
+        var marca = scene.CreateEntity("MarcaMuro", jaula).AddComponent<SpriteRenderer>();
+        marca.Sprite = Art.MarcaMuro;
+        marca.Order = Plantillas.OrdenBarco + 2;
+        vista.marca = marca;
+        var sombra = scene.CreateEntity("SombraBarco", jaula);
+        sombra.Transform.LocalScale = new Vector2(TamañoSombra * 100f / 64f, TamañoSombra * 100f / 64f);
+        var ss = sombra.AddComponent<SpriteRenderer>();
+        ss.Sprite = Art.HaloBala;
+        ss.Order = Plantillas.OrdenBarco - 1;
+        vista.sombra = ss;
         return jaula;
     });
+
+    /// <summary>The pool under the caged ship, and the frost over the sea outside the cage (reaching past the view).</summary>
+    public const float TamañoSombra = 2.2f, AlcanceEscarcha = 14f;
+    public static readonly Color ColorEscarcha = new(0.8f, 0.95f, 1f, 0.22f);
+
+    // Frost over the sea outside the walls: the way out is shut until a wall breaks. Four bands that never overlap.
+    private static void Escarcha(Scene scene, Entity jaula)
+    {
+        float borde = MitadJaula + GrosorMuro / 2f, lejos = borde + AlcanceEscarcha, ancho = 2f * lejos;
+        Banda(scene, jaula, new Vector2(0, (borde + lejos) / 2f), new Vector2(ancho, AlcanceEscarcha));
+        Banda(scene, jaula, new Vector2(0, -(borde + lejos) / 2f), new Vector2(ancho, AlcanceEscarcha));
+        Banda(scene, jaula, new Vector2((borde + lejos) / 2f, 0), new Vector2(AlcanceEscarcha, 2f * borde));
+        Banda(scene, jaula, new Vector2(-(borde + lejos) / 2f, 0), new Vector2(AlcanceEscarcha, 2f * borde));
+    }
+
+    private static void Banda(Scene scene, Entity jaula, Vector2 centro, Vector2 tamaño)
+    {
+        var e = scene.CreateEntity("Escarcha", jaula);
+        e.Transform.LocalPosition = new Vector3(centro, 0);
+        // blanco is 8 pixels square.
+        e.Transform.LocalScale = new Vector2(tamaño.X * 100f / 8f, tamaño.Y * 100f / 8f);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.Blanco;
+        sr.Color = ColorEscarcha;
+        sr.Order = Plantillas.OrdenMar + 3;
+    }
 
     private static void Pieza(Scene scene, Entity jaula, int pos, Vector2 lado, bool horizontal)
     {

@@ -113,3 +113,36 @@ public class JefesVisiblesTests
         Assert.InRange(rafaga - primerAviso, 55, 65);
     }
 }
+
+[Collection(PartidaCollection.Name)]
+public class JaulaVisibleTests
+{
+    [Fact]
+    public void The_weakest_wall_is_marked_the_nearest_of_equals_and_the_cage_goes_whole_when_one_breaks()
+    {
+        var h = Flota.Nueva();
+        BarcoHielo.ataque = 1;
+        h.Player.Transform.Position = new Vector3(0, -3, 0);
+        var jaula = h.Scene.Spawn(PlantillasJefes.MuroHielo, new Vector3(0, 0, 0));
+        var vista = jaula.GetComponent<JaulaVisible>()!;
+        var piezas = h.Scene.FindBehaviours<muroHielo>();
+        h.RunFrames(2);
+        // All whole: the wall the ship is closest to, its mark on the wall facing the ship.
+        Assert.Equal(2, vista.marcada);
+        Assert.True(vista.marca!.Enabled);
+        Assert.Equal(-(PlantillasJefes.MitadJaula - JaulaVisible.Adentro), vista.marca.Entity.Transform.Position.Y, 3);
+
+        // A cracked wall is the weakest, however far, and looks darker than a whole one.
+        var derecha = piezas.Single(p => p.pos == 4);
+        derecha.vida = 40;
+        h.RunFrames(1);
+        Assert.Equal(4, vista.marcada);
+        Assert.True(derecha.sprRenderer!.Color.B < piezas.Single(p => p.pos == 2).sprRenderer!.Color.B);
+
+        derecha.vida = 0;
+        h.RunFrames(3);
+        Assert.Equal(0, BarcoHielo.ataque);
+        Assert.False(Entity.Exists(jaula));
+        Assert.Equal(0, h.ContarNombre("Escarcha"));
+    }
+}
