@@ -90,9 +90,8 @@ public static class Indicadores
 /// </summary>
 public sealed class MarcaIndicador : Behaviour
 {
-    /// <summary>How long a flash lasts, and how much bigger the arrow is drawn at its start.</summary>
-    public const float DuracionDestello = 0.6f, Crecer = 0.6f;
-    public static readonly Color ColorDestello = new(1f, 0.95f, 0.55f, 1f);
+    /// <summary>How long a flash lasts, how often the arrow blinks in it, and how much bigger it is drawn at its start.</summary>
+    public const float DuracionDestello = 0.6f, Parpadeo = 0.2f, Crecer = 0.6f;
 
     [FilledByHooks]
     public Entity? dueño;
@@ -100,14 +99,22 @@ public sealed class MarcaIndicador : Behaviour
     public float destello;
     [FilledByHooks]
     public SpriteRenderer? flecha;
+    /// <summary>The arrow's own drawing, and (scene data) the lit one it blinks to while flashing.</summary>
+    [FilledByHooks]
+    public Sprite? normal;
+    [OptionalReference]
+    public Sprite? brillante;
 
-    public override void OnCreate() => flecha = Entity.GetComponentInChildren<SpriteRenderer>();
+    public override void OnCreate()
+    {
+        flecha = Entity.GetComponentInChildren<SpriteRenderer>();
+        normal = flecha?.Sprite;
+    }
 
     public void Destellar()
     {
         if (destello <= 0f) Scene.Runtime.Trace("marker flash");
         destello = DuracionDestello;
-        flecha?.Flash(DuracionDestello, ColorDestello);
         Mirar();
     }
 
@@ -123,11 +130,15 @@ public sealed class MarcaIndicador : Behaviour
         Mirar();
     }
 
+    /// <summary>The arrow is lit now (the first part of each blink while flashing).</summary>
+    public bool Encendida => destello > 0f && (DuracionDestello - destello) % Parpadeo < Parpadeo * 0.6f;
+
     private void Mirar()
     {
         if (flecha == null) return;
         float s = 1f + Crecer * destello / DuracionDestello;
         flecha.Entity.Transform.LocalScale = new Vector2(s, s);
+        flecha.Sprite = Encendida && brillante != null ? brillante : normal;
     }
 }
 

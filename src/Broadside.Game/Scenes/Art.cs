@@ -61,6 +61,7 @@ public static class Art
     public static readonly Sprite Barril = Sprite.Get("barril");
     public static readonly Sprite BarrilBomba = Sprite.Get("barrilBomba");
     public static readonly Sprite Indicador = Sprite.Get("indicador");
+    public static readonly Sprite IndicadorDestello = Sprite.Get("indicadorDestello");
 
     public static readonly Sprite Panel = Sprite.Get("panel");
     public static readonly Sprite Boton = Sprite.Get("boton");

@@ -112,7 +112,7 @@ public static class PlantillasEnemigos
     public static Entity Indicador(Scene scene, Entity dueño)
     {
         var m = scene.CreateEntity("Indicador", dueño);
-        m.AddComponent<MarcaIndicador>();
+        m.AddComponent<MarcaIndicador>().brillante = Art.IndicadorDestello;
         var flecha = scene.CreateEntity("Flecha", m);
         var sr = flecha.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Indicador;

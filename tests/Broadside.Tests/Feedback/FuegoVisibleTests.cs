@@ -35,7 +35,7 @@ public class FuegoVisibleTests
         Assert.Equal(antes + 2, h.ContarNombre("BalaEnemiga"));
         Assert.Equal(fuera, marca.destello > 0f);
         var flecha = marca.Entity.Transform.GetChild(0).Entity.GetComponent<SpriteRenderer>()!;
-        Assert.Equal(fuera, flecha.FlashAmount > 0f);
+        Assert.Equal(fuera, flecha.Sprite == Art.IndicadorDestello);
         Assert.Equal(fuera, flecha.Entity.Transform.LocalScale.X > 1.2f);
         Assert.Equal(fuera ? 1 : 0, lineas.Count(l => l == "marker flash"));
 
@@ -43,6 +43,7 @@ public class FuegoVisibleTests
         h.RunFrames(45);
         Assert.Equal(0f, marca.destello);
         Assert.Equal(1f, flecha.Entity.Transform.LocalScale.X);
+        Assert.Equal(Art.Indicador, flecha.Sprite);
     }
 
     // A shot flying with velocity v came from -v: the edge of the view that way glows; a diagonal meets the long
