@@ -18,6 +18,11 @@ public sealed class JaulaVisible : Behaviour
     public const float Tramo = 4.4f;
     /// <summary>The mark sits this far inside its wall, so that a wall at the very edge of the view still shows it whole.</summary>
     public const float Adentro = 0.8f;
+    /// <summary>
+    /// With the ship near the cage's middle the top wall lies under the round's counters and the boss's bar, so among
+    /// equal walls it counts as this much farther away.
+    /// </summary>
+    public const float LejosArriba = 1.5f;
 
     [FilledByHooks]
     public Entity? jugador;
@@ -61,7 +66,7 @@ public sealed class JaulaVisible : Behaviour
             var pieza = _piezas[i];
             if (pieza == null || pieza.Entity.IsRemoved || pieza.Entity.RemovalPending || pieza.vida <= 0) continue;
             Mirar(i, pieza);
-            float d = Distancia(pieza.pos, p);
+            float d = Distancia(pieza.pos, p) + (pieza.pos == 1 ? LejosArriba : 0f);
             if (debil == null || pieza.vida < debil.vida || (pieza.vida == debil.vida && d < dDebil))
             {
                 debil = pieza;

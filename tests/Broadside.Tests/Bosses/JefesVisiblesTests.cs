@@ -122,15 +122,20 @@ public class JaulaVisibleTests
     {
         var h = Flota.Nueva();
         BarcoHielo.ataque = 1;
-        h.Player.Transform.Position = new Vector3(0, -3, 0);
         var jaula = h.Scene.Spawn(PlantillasJefes.MuroHielo, new Vector3(0, 0, 0));
         var vista = jaula.GetComponent<JaulaVisible>()!;
         var piezas = h.Scene.FindBehaviours<muroHielo>();
         h.RunFrames(2);
-        // All whole: the wall the ship is closest to, its mark on the wall facing the ship.
+        // In the middle all are as near; the top wall, under the counters, is passed over.
         Assert.Equal(2, vista.marcada);
         Assert.True(vista.marca!.Enabled);
         Assert.Equal(-(PlantillasJefes.MitadJaula - JaulaVisible.Adentro), vista.marca.Entity.Transform.Position.Y, 3);
+
+        // All whole: the wall the ship is closest to, its mark on the wall facing the ship.
+        h.Player.Transform.Position = new Vector3(-3, 1, 0);
+        h.RunFrames(1);
+        Assert.Equal(3, vista.marcada);
+        Assert.Equal(new Vector2(-(PlantillasJefes.MitadJaula - JaulaVisible.Adentro), 1), vista.marca.Entity.Transform.Position.XY());
 
         // A cracked wall is the weakest, however far, and looks darker than a whole one.
         var derecha = piezas.Single(p => p.pos == 4);
