@@ -159,11 +159,15 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
         // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
         if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
+        {
             _runtime.Scenes.Loaded += scene =>
             {
                 HostLog.Write($"trace frame {_stepped}: scene {scene.Name}");
                 scene.Ui.Clicked += b => HostLog.Write($"trace frame {_stepped}: click {b.Entity.Name}");
             };
+            // And the moments the game itself tells (a boss's life bar showing, ...).
+            _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
+        }
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }

@@ -19,6 +19,12 @@ public sealed class Runtime
     /// <summary>Counts the bytes each phase of a frame allocates (see <see cref="Scene.Allocations"/>).</summary>
     public bool Profiling { get; set; }
 
+    /// <summary>Moments a game wants told to scripts that follow it (the host prints them with BROADSIDE_TRACE=1).</summary>
+    public event Action<string>? Traced;
+
+    /// <summary>Tells <see cref="Traced"/> of a moment; nothing happens when no one listens.</summary>
+    public void Trace(string line) => Traced?.Invoke(line);
+
     /// <summary>Runs one frame of the current scene, then a requested scene change.</summary>
     public void Step(float dt = Time.FrameStep)
     {

@@ -112,6 +112,9 @@ public abstract class BarcoEnemigo : Behaviour
 
     public void Indicador() => Indicadores.Indicador(indicador, player, Transform);
 
+    /// <summary>Fired from out of sight: the marker flashes towards the player.</summary>
+    protected void AvisarDisparo() => Indicadores.Destellar(indicador);
+
     public void cambiarSprites() => Aspectos.cambiarSprites(spriteRenderer, vida, vidaMax, sprFull, sprTocado, sprJodido, sprMuerto);
 
     public int getVida() => vida;

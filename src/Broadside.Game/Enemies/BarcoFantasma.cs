@@ -18,6 +18,8 @@ public class BarcoFantasma : BarcoEnemigo
     public const float IntervaloNormal = 4f, IntervaloRafaga = 0.25f;
     public const float DuracionNormal = 10f, DuracionFundido = 5f, DuracionRafaga = 3f;
     public const float PasoAlfa = 0.01f;
+    /// <summary>How long before the barrage the ghost shows that it is coming.</summary>
+    public const float AntelacionAviso = 1f;
 
     /// <summary>No ghost ship is alive. True at program start; the controller clears it when it spawns one.</summary>
     public static bool barcoMuerto = true;
@@ -31,6 +33,9 @@ public class BarcoFantasma : BarcoEnemigo
     public Template? bala;
     public Template? explosion;
     public Template? explosionPoison;
+
+    /// <summary>The last second of fading back in: the barrage comes next (what the ghost's warning shows).</summary>
+    public bool AvisoRafaga => modoDisparo == 1 && !desaparecer && timerModo >= DuracionFundido - AntelacionAviso && !muerto;
 
     public override void OnStart()
     {
@@ -182,6 +187,7 @@ public class BarcoFantasma : BarcoEnemigo
     public void Disparar()
     {
         disparoSound?.Play();
+        AvisarDisparo();
         if (bala != null) Jefes.Anillo(Scene, bala, Transform.Position, balaVelocidad);
     }
 

@@ -111,6 +111,7 @@ public class BarcoFuego : BarcoEnemigo
     public void Disparar()
     {
         disparoSound?.Play();
+        AvisarDisparo();
         var plantilla = tipoDisparo switch { 0 => balaGigante, 1 => bala, 2 => balaRafaga, _ => null };
         if (plantilla != null)
         {

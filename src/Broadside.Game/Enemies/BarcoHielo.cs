@@ -151,6 +151,7 @@ public class BarcoHielo : BarcoEnemigo
     public void Disparar()
     {
         disparoSound?.Play();
+        AvisarDisparo();
         if (bala != null) Jefes.Anillo(Scene, bala, Transform.Position, balaVelocidad);
     }
 

@@ -161,6 +161,7 @@ public class Enemy : BarcoEnemigo
     public void Disparar()
     {
         disparoSound?.Play();
+        AvisarDisparo();
         var pos = Transform.Position;
         if (bala != null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Enemies;
 
@@ -71,20 +72,73 @@ public static class Indicadores
         }
         indicador.Rotation = 0f;
     }
+
+    /// <summary>
+    /// The owner has just fired: a marker that shows (the owner is out of sight) flashes, so the player sees where
+    /// the shot comes from before it arrives. A hidden marker stays as it is.
+    /// </summary>
+    public static void Destellar(Transform? indicador)
+    {
+        if (indicador == null || !indicador.Entity.ActiveInHierarchy) return;
+        indicador.Entity.GetComponent<MarcaIndicador>()?.Destellar();
+    }
 }
 
 /// <summary>
 /// On the marker's entity: a marker whose owner is gone takes itself away, so a loose arrow never stays
-/// stuck at the edge of the view.
+/// stuck at the edge of the view. When its owner fires from out of sight the arrow swells and flashes for a moment.
 /// </summary>
 public sealed class MarcaIndicador : Behaviour
 {
+    /// <summary>How long a flash lasts, how often the arrow blinks in it, and how much bigger it is drawn at its start.</summary>
+    public const float DuracionDestello = 0.6f, Parpadeo = 0.2f, Crecer = 0.6f;
+
     [FilledByHooks]
     public Entity? dueño;
+    /// <summary>Seconds of flash left; 0 when the marker is calm.</summary>
+    public float destello;
+    [FilledByHooks]
+    public SpriteRenderer? flecha;
+    /// <summary>The arrow's own drawing, and (scene data) the lit one it blinks to while flashing.</summary>
+    [FilledByHooks]
+    public Sprite? normal;
+    [OptionalReference]
+    public Sprite? brillante;
+
+    public override void OnCreate()
+    {
+        flecha = Entity.GetComponentInChildren<SpriteRenderer>();
+        normal = flecha?.Sprite;
+    }
+
+    public void Destellar()
+    {
+        if (destello <= 0f) Scene.Runtime.Trace("marker flash");
+        destello = DuracionDestello;
+        Mirar();
+    }
 
     public override void OnUpdate()
     {
-        if (dueño != null && !Entity.Exists(dueño)) Remove(Entity);
+        if (dueño != null && !Entity.Exists(dueño))
+        {
+            Remove(Entity);
+            return;
+        }
+        if (destello <= 0f || Controller.pausa) return;
+        destello = Math.Max(0f, destello - Time.DeltaTime);
+        Mirar();
+    }
+
+    /// <summary>The arrow is lit now (the first part of each blink while flashing).</summary>
+    public bool Encendida => destello > 0f && (DuracionDestello - destello) % Parpadeo < Parpadeo * 0.6f;
+
+    private void Mirar()
+    {
+        if (flecha == null) return;
+        float s = 1f + Crecer * destello / DuracionDestello;
+        flecha.Entity.Transform.LocalScale = new Vector2(s, s);
+        flecha.Sprite = Encendida && brillante != null ? brillante : normal;
     }
 }
 

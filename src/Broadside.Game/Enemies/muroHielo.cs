@@ -108,6 +108,8 @@ public class muroHielo : Behaviour
         for (int i = 0; i < padre.ChildCount; i++)
         {
             var hermano = padre.GetChild(i).Entity;
+            // Only the pieces count: the cage's looks (its frost, its marks) go with the frame.
+            if (hermano.GetComponent<muroHielo>() == null) continue;
             if (!hermano.RemovalPending && !hermano.IsRemoved) return;
         }
         Remove(padre.Entity);

@@ -84,6 +84,9 @@ public partial class Jugador : Behaviour
     public bool poisoned;
     public float timerPoisoned = 2.5f;
     public float timerAux;
+    /// <summary>Scene data: the edge glow that shows which side a hit came from.</summary>
+    [OptionalReference]
+    public GolpeLado? golpeLado;
 
     /// <summary>The capsule of ship type 9, which is shaped differently from the others.</summary>
     public static readonly Vector2 OffsetSantisima = new(-0.2463445f, -0.003863544f);
@@ -325,6 +328,7 @@ public partial class Jugador : Behaviour
         if (invulnerabilidad) return;
         var otro = other.Entity;
         var pos = otro.Transform.Position;
+        if (golpeLado != null && EsGolpe(otro.Tag)) golpeLado.Marcar(Procedencia(otro));
         switch (otro.Tag)
         {
             case "BalaDamage":
@@ -352,6 +356,24 @@ public partial class Jugador : Behaviour
                 Golpe(Transform.Position, otro, 40, fuerte: true);
                 break;
         }
+    }
+
+    private static bool EsGolpe(string tag) => tag is "BalaDamage" or "BalaEnemiga" or "ExplosionBarril" or "BalaVenenos"
+        or "BalaHielo" or "Serpiente" or "BalaGigante";
+
+    /// <summary>
+    /// The way from the ship towards where a blow came from: back along a shot's flight, else towards what touched.
+    /// </summary>
+    public Vector2 Procedencia(Entity otro)
+    {
+        var bala = otro.GetComponent<Enemies.BalaEnemiga>();
+        if (bala != null)
+        {
+            var v = bala.velocidad != Vector2.Zero ? bala.velocidad : otro.Body?.Velocity ?? Vector2.Zero;
+            if (v != Vector2.Zero) return -v;
+        }
+        var a = otro.Transform.Position - Transform.Position;
+        return new Vector2(a.X, a.Y);
     }
 
     private void Golpe(Vector3? efecto, Entity? destruir, int dañoRecibido, bool fuerte = false)

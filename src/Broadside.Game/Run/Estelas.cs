@@ -103,7 +103,8 @@ public sealed class Estelas : Behaviour
 
 /// <summary>
 /// Drops the wake of a moving ship: a patch of foam every stretch it sails, at its stern, so the wake is as long as
-/// the ship is fast. None at rest, none while the game is paused.
+/// the ship is fast. None at rest, none while the game is paused, none while the ship has faded from sight (the
+/// ghost), so foam never gives away a ship that cannot be seen; it comes back with the ship as it fades in.
 /// </summary>
 public sealed class Estela : Behaviour
 {
@@ -119,6 +120,9 @@ public sealed class Estela : Behaviour
     public Estelas? estelas;
     [OptionalReference]
     public Enemies.SerpienteComponente? segmento;
+    /// <summary>The ship's own drawing: its alpha is how much of the wake shows.</summary>
+    [FilledByHooks]
+    public SpriteRenderer? casco;
     private Vector3 _antes;
     private bool _tiene;
     private float _recorrido;
@@ -127,6 +131,7 @@ public sealed class Estela : Behaviour
     {
         estelas = Scene.FindBehaviour<Estelas>();
         segmento = Entity.GetComponent<Enemies.SerpienteComponente>();
+        casco = Entity.GetComponent<SpriteRenderer>();
         _antes = Transform.Position;
         _tiene = true;
     }
@@ -146,7 +151,9 @@ public sealed class Estela : Behaviour
         float paso = d.Length(), dt = Time.DeltaTime;
         // A serpent's coils follow in the wake of its head.
         bool sigue = segmento != null && Entity.Exists(segmento.comp_anterior);
-        if (estelas == null || sigue || dt <= 0f || paso > Salto || paso < Reposo * dt)
+        // The alpha may run past 1 while fading in, and below 0 while faded out.
+        float visto = casco != null ? Math.Min(casco.Color.A, 1f) : 1f;
+        if (estelas == null || sigue || visto <= 0f || dt <= 0f || paso > Salto || paso < Reposo * dt)
         {
             _recorrido = 0f;
             return;
@@ -156,6 +163,6 @@ public sealed class Estela : Behaviour
         _recorrido -= Paso;
         float velocidad = paso / dt;
         var atras = d / paso * popa;
-        estelas.Soltar(new Vector3(p.X - atras.X, p.Y - atras.Y, 0f), ancho, Math.Clamp(velocidad / VelocidadPlena, 0.35f, 1f));
+        estelas.Soltar(new Vector3(p.X - atras.X, p.Y - atras.Y, 0f), ancho, visto * Math.Clamp(velocidad / VelocidadPlena, 0.35f, 1f));
     }
 }

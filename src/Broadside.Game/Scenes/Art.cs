@@ -45,15 +45,23 @@ public static class Art
     public static readonly Sprite BalaGigante = Sprite.Get("balaGigante");
     public static readonly Sprite BalaFuego = Sprite.Get("balaFuego");
     public static readonly Sprite BalaFantasma = Sprite.Get("balaFantasma");
+    public static readonly Sprite HaloBala = Sprite.Get("haloBala");
+    public static readonly Sprite HaloFuego = Sprite.Get("haloFuego");
+    public static readonly Sprite RastroBala = Sprite.Get("rastroBala");
 
     public static readonly Sprite MuroHielo = Sprite.Get("muroHielo");
     public static readonly Sprite MuroHieloJodido = Sprite.Get("muroHieloJodido");
+    public static readonly Sprite MarcaMuro = Sprite.Get("marcaMuro");
     public static readonly Sprite PanelBoss = Sprite.Get("panelBoss");
+    public static readonly Sprite BarraJefe = Sprite.Get("barraJefe");
+    public static readonly Sprite AvisoFantasma = Sprite.Get("avisoFantasma");
+    public static readonly Sprite BarraJefeVida = Sprite.Get("barraJefeVida");
 
     public static readonly Sprite Moneda = Sprite.Get("moneda");
     public static readonly Sprite Barril = Sprite.Get("barril");
     public static readonly Sprite BarrilBomba = Sprite.Get("barrilBomba");
     public static readonly Sprite Indicador = Sprite.Get("indicador");
+    public static readonly Sprite IndicadorDestello = Sprite.Get("indicadorDestello");
 
     public static readonly Sprite Panel = Sprite.Get("panel");
     public static readonly Sprite Boton = Sprite.Get("boton");
@@ -68,6 +76,10 @@ public static class Art
     public static readonly Sprite Blanco = Sprite.Get("blanco");
     public static readonly Sprite BrumaBorde = Sprite.Get("brumaBorde");
     public static readonly Sprite BrumaEsquina = Sprite.Get("brumaEsquina");
+
+    /// <summary>The red glow over the edge of the view that a hit came through: left, right, top, bottom.</summary>
+    public static readonly Sprite[] GolpeBordes =
+        { Sprite.Get("golpeIzquierda"), Sprite.Get("golpeDerecha"), Sprite.Get("golpeArriba"), Sprite.Get("golpeAbajo") };
 
     /// <summary>The four looks of a player ship type: undamaged, damaged, badly damaged, sunk.</summary>
     public static Sprite[] ShipLooks(int type)

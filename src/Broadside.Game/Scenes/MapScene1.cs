@@ -52,7 +52,7 @@ public static class MapScene1
         // The voodoo tint lies under the whole interface.
         var vuduFondo = PantallasPausaLoro.FondoVudu(scene);
         var canvas = Ui.Canvas(scene);
-        PlantillasEfectos.Construir(scene, canvas);
+        var golpeLado = PlantillasEfectos.Construir(scene, canvas);
 
         // Right of where a full first line of six hearts ends (x ≈ 690 px).
         var roundBox = Ui.Node(scene, "Ronda", canvas, Ui.TopCenter, new Vector2(-10, 24), new Vector2(400, 80));
@@ -69,6 +69,8 @@ public static class MapScene1
         var coinIcon = Ui.Node(scene, "Icono", goldBox, Ui.MiddleLeft, Vector2.Zero, new Vector2(64, 64), new Vector2(0, 0.5f));
         Ui.Image(coinIcon, Art.IconoOro, blocks: false);
         var moneyText = Ui.Label(scene, goldBox, "Texto", "", 50, TextAlign.Left, Ui.Gold, offset: new Vector2(80, 0));
+
+        PlantillasJefes.BarraVida(scene, canvas);
 
         var joystickEntity = Ui.Node(scene, "Joystick", canvas, Ui.BottomLeft, new Vector2(130, -80), new Vector2(300, 300), new Vector2(0, 1));
         Ui.Image(joystickEntity, Art.JoystickFondo).PreserveAspect = true;
@@ -104,6 +106,7 @@ public static class MapScene1
         jugador.explosionVeneno = Plantillas.ExplosionVeneno;
         jugador.explosionDisparo = Plantillas.ExplosionDisparo;
         AsignarLooks(jugador);
+        jugador.golpeLado = golpeLado;
         bugVida.scriptPlayer = jugador;
 
         controller.corazon = Plantillas.Corazon;

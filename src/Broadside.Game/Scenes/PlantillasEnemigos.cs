@@ -32,17 +32,23 @@ public static class PlantillasEnemigos
 
     // Shots -------------------------------------------------------------------------------------------
 
-    public static readonly Template BalaEnemiga = Disparo("BalaEnemiga", "BalaEnemiga", Art.BalaEnemiga, RadioBala);
-    public static readonly Template BalaDamage = Disparo("BalaDamage", "BalaDamage", Art.BalaDamage, RadioBala);
-    public static readonly Template BalaVenenos = Disparo("BalaVenenos", "BalaVenenos", Art.BalaVenenos, RadioBala);
-    public static readonly Template BalaHielo = Disparo("BalaHielo", "BalaHielo", Art.BalaHielo, RadioBala);
+    /// <summary>The streaks behind the shots, in each shot's own colour.</summary>
+    public static readonly Color RastroRojo = Color.FromBytes(0xff, 0x6a, 0x50), RastroNaranja = Color.FromBytes(0xff, 0xb0, 0x40),
+        RastroVerde = Color.FromBytes(0xa8, 0xff, 0x70), RastroHielo = Color.FromBytes(0xb0, 0xf4, 0xff), RastroFantasma = Color.FromBytes(0xc0, 0xff, 0xe8);
+    /// <summary>How much wider than the shot its dark pool (or a fire shot's glow) is drawn.</summary>
+    public const float Halo = 2.6f, HaloFuego = 3.4f;
+
+    public static readonly Template BalaEnemiga = Disparo("BalaEnemiga", "BalaEnemiga", Art.BalaEnemiga, RadioBala, rastro: RastroRojo);
+    public static readonly Template BalaDamage = Disparo("BalaDamage", "BalaDamage", Art.BalaDamage, RadioBala, rastro: RastroNaranja);
+    public static readonly Template BalaVenenos = Disparo("BalaVenenos", "BalaVenenos", Art.BalaVenenos, RadioBala, rastro: RastroVerde);
+    public static readonly Template BalaHielo = Disparo("BalaHielo", "BalaHielo", Art.BalaHielo, RadioBala, rastro: RastroHielo);
     /// <summary>A fireball that turns to face its flight; it hurts as an ordinary shot.</summary>
     public static readonly Template BalaFuego = Disparo("BalaFuego", "BalaEnemiga", Art.BalaFuego, RadioBala, fuego: true);
     /// <summary>The giant shot; at the end of its flight it bursts into eight fireballs.</summary>
     public static readonly Template BalaGigante = Disparo("BalaGigante", "BalaGigante", Art.BalaGigante, RadioGigante, rafaga: BalaFuego);
 
     /// <summary>A trigger circle tagged with its kind, on a moving body, with the enemy shot's behaviour.</summary>
-    public static Template Disparo(string name, string tag, Sprite sprite, float radio, bool fuego = false, Template? rafaga = null) => new(name, scene =>
+    public static Template Disparo(string name, string tag, Sprite sprite, float radio, bool fuego = false, Template? rafaga = null, Color? rastro = null) => new(name, scene =>
     {
         var e = scene.CreateEntity(name);
         e.Tag = tag;
@@ -60,6 +66,26 @@ public static class PlantillasEnemigos
         else
         {
             Dibujar(e, sprite);
+        }
+        // What makes a shot readable over busy water, drawn under it (built after the drawing, which stays the first
+        // child): a dark pool (a warm glow round fire), and for shots without a flame of their own a short streak.
+        var halo = scene.CreateEntity("Halo", e);
+        var hs = halo.AddComponent<SpriteRenderer>();
+        hs.Sprite = fuego ? Art.HaloFuego : Art.HaloBala;
+        hs.Order = Plantillas.OrdenBala - 1;
+        // A big shot (the giant) gets a narrower rim.
+        float d = Math.Min(2f * radio * (fuego ? HaloFuego : Halo), 2f * radio + (fuego ? 0.7f : 0.5f)) * 100f / 64f;
+        halo.Transform.LocalScale = new Vector2(d, d);
+        if (rastro.HasValue)
+        {
+            var r = scene.CreateEntity("Rastro", e);
+            var rs = r.AddComponent<SpriteRenderer>();
+            rs.Sprite = Art.RastroBala;
+            rs.Color = rastro.Value;
+            rs.Order = Plantillas.OrdenBala - 1;
+            // As wide as the shot, about three shots long.
+            r.Transform.LocalScale = new Vector2(Math.Max(0.6f, 6f * radio), 2f * radio * 100f / 24f);
+            e.AddComponent<RastroBala>().rastro = r.Transform;
         }
         var b = e.AddComponent<Enemies.BalaEnemiga>();
         b.explosionDisparo = Plantillas.ExplosionDisparo;
@@ -86,7 +112,7 @@ public static class PlantillasEnemigos
     public static Entity Indicador(Scene scene, Entity dueño)
     {
         var m = scene.CreateEntity("Indicador", dueño);
-        m.AddComponent<MarcaIndicador>();
+        m.AddComponent<MarcaIndicador>().brillante = Art.IndicadorDestello;
         var flecha = scene.CreateEntity("Flecha", m);
         var sr = flecha.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Indicador;

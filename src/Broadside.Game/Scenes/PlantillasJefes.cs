@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Enemies;
 using Broadside.Game.Menus;
+using Broadside.Game.Run;
 
 namespace Broadside.Game.Scenes;
 
@@ -15,7 +16,8 @@ public static class PlantillasJefes
     public const float RadioBalaFantasma = 0.15f;
 
     /// <summary>The ghost's ring shot: an ordinary hit for the player, in the ghost's own pale green.</summary>
-    public static readonly Template BalaFantasma = PlantillasEnemigos.Disparo("BalaFantasma", "BalaEnemiga", Art.BalaFantasma, RadioBalaFantasma);
+    public static readonly Template BalaFantasma = PlantillasEnemigos.Disparo("BalaFantasma", "BalaEnemiga", Art.BalaFantasma, RadioBalaFantasma,
+        rastro: PlantillasEnemigos.RastroFantasma);
 
     public static readonly Template BarcoFantasma = new("BarcoFantasma", scene =>
     {
@@ -27,6 +29,13 @@ public static class PlantillasJefes
         b.bala = BalaFantasma;
         b.explosion = Plantillas.Explosion;
         b.explosionPoison = Plantillas.ExplosionVeneno;
+        // The warning ring before its barrage, under the hull (the marker stays the first child).
+        var anillo = scene.CreateEntity("AvisoRafaga", e);
+        var sr = anillo.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.AvisoFantasma;
+        sr.Order = Plantillas.OrdenBarco - 1;
+        sr.Enabled = false;
+        e.AddComponent<AvisoFantasma>().anillo = sr;
         return e;
     });
 
@@ -51,8 +60,47 @@ public static class PlantillasJefes
         Pieza(scene, jaula, 2, new Vector2(0, -MitadJaula), horizontal: true);
         Pieza(scene, jaula, 3, new Vector2(-MitadJaula, 0), horizontal: false);
         Pieza(scene, jaula, 4, new Vector2(MitadJaula, 0), horizontal: false);
+        Escarcha(scene, jaula);
+        var vista = jaula.AddComponent<JaulaVisible>();
+        vista.mitad = MitadJaula;
+        var marca = scene.CreateEntity("MarcaMuro", jaula).AddComponent<SpriteRenderer>();
+        marca.Sprite = Art.MarcaMuro;
+        marca.Order = Plantillas.OrdenBarco + 2;
+        vista.marca = marca;
+        var sombra = scene.CreateEntity("SombraBarco", jaula);
+        sombra.Transform.LocalScale = new Vector2(TamañoSombra * 100f / 64f, TamañoSombra * 100f / 64f);
+        var ss = sombra.AddComponent<SpriteRenderer>();
+        ss.Sprite = Art.HaloBala;
+        ss.Order = Plantillas.OrdenBarco - 1;
+        vista.sombra = ss;
         return jaula;
     });
+
+    /// <summary>The pool under the caged ship, and the frost over the sea outside the cage (reaching past the view).</summary>
+    public const float TamañoSombra = 2.2f, AlcanceEscarcha = 14f;
+    public static readonly Color ColorEscarcha = new(0.8f, 0.95f, 1f, 0.22f);
+
+    // Frost over the sea outside the walls: the way out is shut until a wall breaks. Four bands that never overlap.
+    private static void Escarcha(Scene scene, Entity jaula)
+    {
+        float borde = MitadJaula + GrosorMuro / 2f, lejos = borde + AlcanceEscarcha, ancho = 2f * lejos;
+        Banda(scene, jaula, new Vector2(0, (borde + lejos) / 2f), new Vector2(ancho, AlcanceEscarcha));
+        Banda(scene, jaula, new Vector2(0, -(borde + lejos) / 2f), new Vector2(ancho, AlcanceEscarcha));
+        Banda(scene, jaula, new Vector2((borde + lejos) / 2f, 0), new Vector2(AlcanceEscarcha, 2f * borde));
+        Banda(scene, jaula, new Vector2(-(borde + lejos) / 2f, 0), new Vector2(AlcanceEscarcha, 2f * borde));
+    }
+
+    private static void Banda(Scene scene, Entity jaula, Vector2 centro, Vector2 tamaño)
+    {
+        var e = scene.CreateEntity("Escarcha", jaula);
+        e.Transform.LocalPosition = new Vector3(centro, 0);
+        // blanco is 8 pixels square.
+        e.Transform.LocalScale = new Vector2(tamaño.X * 100f / 8f, tamaño.Y * 100f / 8f);
+        var sr = e.AddComponent<SpriteRenderer>();
+        sr.Sprite = Art.Blanco;
+        sr.Color = ColorEscarcha;
+        sr.Order = Plantillas.OrdenMar + 3;
+    }
 
     private static void Pieza(Scene scene, Entity jaula, int pos, Vector2 lado, bool horizontal)
     {
@@ -107,6 +155,32 @@ public static class PlantillasJefes
         e.AddComponent<AudioSource>().Clip = Sounds.BossCannon;
         PlantillasEfectos.Estela(e, 1.3f, 1.8f);
         return e;
+    }
+
+    // The life bar ------------------------------------------------------------------------------------------
+
+    /// <summary>The bar's size and where it hangs: under the round's counters, clear of the hearts and the gold.</summary>
+    public static readonly Vector2 TamañoBarra = new(540, 60), PosicionBarra = new(0, 108);
+    /// <summary>The frame's border around the well the life fills.</summary>
+    public const float BordeBarra = 12f;
+
+    /// <summary>The boss's life under the round's counters, with its name; hidden until a boss is afloat.</summary>
+    public static BarraJefe BarraVida(Scene scene, Entity canvas)
+    {
+        var raiz = Ui.Node(scene, "BarraJefe", canvas, Ui.TopCenter, PosicionBarra, TamañoBarra);
+        var barra = raiz.AddComponent<BarraJefe>();
+        var panel = Ui.Node(scene, "Panel", raiz, Ui.Center, Vector2.Zero, TamañoBarra);
+        Ui.Image(panel, Art.BarraJefe, slice: 20f, blocks: false);
+        var ancho = TamañoBarra.X - 2 * BordeBarra;
+        var relleno = Ui.Node(scene, "Vida", panel, Ui.MiddleLeft, new Vector2(BordeBarra, 0), new Vector2(ancho, TamañoBarra.Y - 2 * BordeBarra));
+        Ui.Image(relleno, Art.BarraJefeVida, blocks: false);
+        var nombre = Ui.Label(scene, panel, "Nombre", "", 34);
+        barra.panel = panel;
+        barra.relleno = relleno.Rect;
+        barra.nombre = nombre;
+        barra.anchoLleno = ancho;
+        panel.SetActive(false);
+        return barra;
     }
 
     // The banner ---------------------------------------------------------------------------------------------

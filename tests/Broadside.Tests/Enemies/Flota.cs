@@ -10,9 +10,9 @@ namespace Broadside.Tests.Enemies;
 /// <summary>A started map scene with the round's own spawning and round end out of the way.</summary>
 internal static class Flota
 {
-    public static Harness Nueva(bool jugadorInvulnerable = true, Action<MemoryPreferenceStore>? prefs = null)
+    public static Harness Nueva(bool jugadorInvulnerable = true, Action<MemoryPreferenceStore>? prefs = null, string language = "English")
     {
-        var h = new Harness(prefs: prefs);
+        var h = new Harness(prefs: prefs, language: language);
         h.RunFrames(1);
         h.Controller.spawn = 0;
         Controller.spawnTotal = 100000;
