@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Broadside.Engine;
 
 namespace Broadside.Desktop.Platform;
@@ -12,8 +13,7 @@ public sealed class LinuxPlatform : HostPlatform
     private readonly Func<string?> _accountHome;
 
     /// <param name="accountHome">The home folder when HOME is not set (the password database's entry).</param>
-    public LinuxPlatform(Func<string?>? accountHome = null)
-        => _accountHome = accountHome ?? (static () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    public LinuxPlatform(Func<string?>? accountHome = null) => _accountHome = accountHome ?? PasswordDatabaseHome;
 
     public override string Name => "Linux";
 
@@ -52,4 +52,32 @@ public sealed class LinuxPlatform : HostPlatform
         string? home = getVariable("HOME") is { Length: > 0 } h ? Rooted(h) : Rooted(_accountHome());
         return home == null ? null : Path.Combine(home, homeFolder, name);
     }
+
+    // Asked directly: .NET's own user-profile folder falls back to "/" for an account the database does not know.
+    private static string? PasswordDatabaseHome()
+    {
+        const int EntrySize = 64, BufferSize = 16 * 1024, HomeOffset = 32;
+        IntPtr entry = Marshal.AllocHGlobal(EntrySize), buffer = Marshal.AllocHGlobal(BufferSize);
+        try
+        {
+            if (getpwuid_r(getuid(), entry, buffer, BufferSize, out IntPtr found) != 0 || found == IntPtr.Zero) return null;
+            // struct passwd on every 64-bit Linux: name, password, uid and gid, gecos, then the home folder.
+            return Marshal.PtrToStringUTF8(Marshal.ReadIntPtr(found, HomeOffset));
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(entry);
+            Marshal.FreeHGlobal(buffer);
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern uint getuid();
+
+    [DllImport("libc")]
+    private static extern int getpwuid_r(uint uid, IntPtr entry, IntPtr buffer, nuint size, out IntPtr result);
 }

@@ -186,14 +186,22 @@ public sealed class PlatformTests : IDisposable
     [Fact]
     public void Every_native_import_of_the_host_names_SDL_through_the_resolver_and_no_other_systems_file()
     {
-        var allowed = new HashSet<string> { NativeNames.Sdl, NativeNames.X11, "kernel32.dll" };
+        // The system's own libraries only in the code that runs on that system alone.
+        var onlyIn = new Dictionary<string, Type[]>
+        {
+            [NativeNames.X11] = [typeof(X11Window), typeof(WindowIcon)],
+            ["libc"] = [typeof(LinuxPlatform)],
+            ["kernel32.dll"] = [typeof(WindowsPlatform)],
+        };
         var imports = typeof(HostPlatform).Assembly.GetTypes()
             .SelectMany(t => t.GetMethods(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             .Select(m => (Method: m, Import: m.GetCustomAttribute<DllImportAttribute>()))
             .Where(x => x.Import != null)
             .ToList();
         Assert.Contains(imports, x => x.Import!.Value == NativeNames.Sdl && x.Method.DeclaringType == typeof(SdlVideo));
-        Assert.All(imports, x => Assert.True(allowed.Contains(x.Import!.Value), $"{x.Method.DeclaringType!.Name}.{x.Method.Name} imports {x.Import!.Value}"));
+        Assert.All(imports, x => Assert.True(
+            x.Import!.Value == NativeNames.Sdl || (onlyIn.TryGetValue(x.Import.Value, out var types) && types.Contains(x.Method.DeclaringType)),
+            $"{x.Method.DeclaringType!.Name}.{x.Method.Name} imports {x.Import!.Value}"));
         Assert.Equal("SDL2.dll", new WindowsPlatform().SdlLibrary);
         Assert.Equal("libSDL2-2.0.so.0", new LinuxPlatform().SdlLibrary);
     }
