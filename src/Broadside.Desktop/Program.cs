@@ -78,6 +78,13 @@ public static class Program
         }
 
         Func<string, string?> env = Environment.GetEnvironmentVariable;
+        // What differs between the systems is decided here, once, before any file is read or SDL is called.
+        var platform = HostPlatform.Current;
+        platform.ResolveNativeLibraries();
+        UnixFile.Use(platform.FileCheck);
+        string? configFolder = platform.DataFolder(env);
+        string? cacheFolder = platform.ArtCacheFolder(env);
+        if (PlayerFiles.Homeless(configFolder, cacheFolder, platform) is { } homeless) HostLog.Write(homeless);
         bool profile = env("BROADSIDE_PROFILE") == "1";
 
         var startup = System.Diagnostics.Stopwatch.StartNew();
@@ -97,7 +104,7 @@ public static class Program
         // Every drawing must exist before any window opens; they are read from the art cache (or rasterised) on worker
         // threads meanwhile, and what the first scene needs is waited for before its first frame.
         string assets = ArtLibrary.ResolveAssetsFolder(env);
-        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(ArtCache.ResolveFolder(env), HostLog.Write), out string? problem);
+        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(cacheFolder, HostLog.Write), out string? problem);
         if (art == null)
         {
             Console.Error.WriteLine(problem);
@@ -140,19 +147,21 @@ public static class Program
             return true;
         }
 
-        var application = new DesktopApplication();
+        var application = new DesktopApplication(platform);
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
-        string configFolder = ConfigFolder.Resolve(env);
-        var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
-        var settings = HostSettings.Load(configFolder, HostLog.Write);
-        string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);
+        var (preferences, settings) = PlayerFiles.Open(configFolder, HostLog.Write);
+        string language = options.Language ?? settings.Language ?? platform.Language(env);
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(audio);
         var desktopSettings = new DesktopSettings(settings, scaled) { NoShakeThisSession = options.NoShake };
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind); the player's own
         // switch in the options works at once.
-        using var reminders = env("BROADSIDE_REMINDER") == "0" ? null : new DesktopNotifications(HostLog.Write, env);
-        var switched = new SwitchedReminders(reminders != null ? reminders : new NoReminders(static _ => { }), () => settings.Reminder);
+        string? noReminder = null;
+        var reminders = env("BROADSIDE_REMINDER") == "0" ? null : platform.Reminders(HostLog.Write, env, out noReminder);
+        using var flushReminders = reminders as IDisposable;
+        var switched = new SwitchedReminders(
+            reminders ?? (noReminder != null ? new NoReminders(HostLog.Write, noReminder + ".") : new NoReminders(static _ => { })),
+            () => settings.Reminder);
         desktopSettings.ReminderSwitched = switched.Switched;
         var services = new Services(
             preferences: preferences,

@@ -39,6 +39,21 @@ public sealed class SystemLanguage : ISystemLanguage
     }
 
     /// <summary>
+    /// A Windows language id (LANGID: the primary language in its low ten bits, the region above them) to a
+    /// language name; English for one the game does not name.
+    /// </summary>
+    public static string FromLanguageId(int languageId) => (languageId & 0x3FF) switch
+    {
+        0x0A => "Spanish",
+        0x09 => "English",
+        0x0C => "French",
+        0x07 => "German",
+        0x16 => "Portuguese",
+        0x10 => "Italian",
+        _ => "English",
+    };
+
+    /// <summary>
     /// A --lang value: a code (es, en_GB …; unknown codes mean English) or an English language name in any case
     /// ("spanish" → "Spanish"). Null when it is neither.
     /// </summary>

@@ -23,7 +23,10 @@ public static class HostLog
 /// <summary>Application requests from the game, carried out by the window between frames.</summary>
 public sealed class DesktopApplication : IApplication
 {
+    private readonly HostPlatform _platform;
     private volatile bool _quitRequested;
+
+    public DesktopApplication(HostPlatform? platform = null) => _platform = platform ?? HostPlatform.Current;
 
     /// <summary>Set by the game, or by Ctrl+C / SIGTERM from another thread; the window leaves its loop at the next frame.</summary>
     public bool QuitRequested => _quitRequested;
@@ -37,7 +40,7 @@ public sealed class DesktopApplication : IApplication
 
     public void Log(string message) => HostLog.Write(message);
 
-    /// <summary>Opens a web page with the system browser; the address is one argument, never read by a shell.</summary>
+    /// <summary>Opens a web page with the system's browser; the address is one argument, never read by a shell.</summary>
     public void OpenUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
@@ -45,28 +48,14 @@ public sealed class DesktopApplication : IApplication
             Log($"Not opening '{url}': only http and https addresses are opened.");
             return;
         }
+        var info = _platform.Browser(uri);
         try
         {
-            var info = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-            info.ArgumentList.Add(uri.AbsoluteUri);
             using var process = Process.Start(info);
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            Log($"Could not open {url} with xdg-open ({ex.Message}).");
+            Log($"Could not open {url} with {(info.UseShellExecute ? "the default browser" : info.FileName)} ({ex.Message}).");
         }
-    }
-}
-
-/// <summary>Where the profile lives: $XDG_CONFIG_HOME/broadside, else ~/.config/broadside.</summary>
-public static class ConfigFolder
-{
-    public static string Resolve(Func<string, string?> getVariable)
-    {
-        string? xdg = getVariable("XDG_CONFIG_HOME");
-        // The XDG rules ignore a relative value.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "broadside");
-        string home = getVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".config", "broadside");
     }
 }

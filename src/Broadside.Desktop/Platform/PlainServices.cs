@@ -6,9 +6,14 @@ namespace Broadside.Desktop.Platform;
 public sealed class NoReminders : INotifications
 {
     private readonly Action<string> _log;
+    private readonly string _reason;
     private bool _said;
 
-    public NoReminders(Action<string> log) => _log = log;
+    public NoReminders(Action<string> log, string reason = "Reminders are not available on this desktop; none is scheduled.")
+    {
+        _log = log;
+        _reason = reason;
+    }
 
     public void CancelAll() { }
     public void RegisterChannel(string id, string name, string description, int importance) { }
@@ -17,7 +22,7 @@ public sealed class NoReminders : INotifications
     {
         if (_said) return;
         _said = true;
-        _log("Reminders are not available on this desktop; none is scheduled.");
+        _log(_reason);
     }
 }
 

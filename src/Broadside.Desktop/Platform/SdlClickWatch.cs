@@ -8,7 +8,7 @@ namespace Broadside.Desktop.Platform;
 /// </summary>
 public static class SdlClickWatch
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = NativeNames.Sdl;
     private const uint MouseMotion = 0x400, MouseButtonDown = 0x401, MouseButtonUp = 0x402;
     // SDL_MouseMotionEvent and SDL_MouseButtonEvent both carry the window-relative x and y here.
     private const int XOffset = 20, YOffset = 24;

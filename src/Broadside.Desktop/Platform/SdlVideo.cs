@@ -5,7 +5,7 @@ namespace Broadside.Desktop.Platform;
 /// <summary>Which SDL video driver the window ended up on.</summary>
 public static class SdlVideo
 {
-    [DllImport("libSDL2-2.0.so.0", CallingConvention = CallingConvention.Cdecl)]
+    [DllImport(NativeNames.Sdl, CallingConvention = CallingConvention.Cdecl)]
     private static extern IntPtr SDL_GetCurrentVideoDriver();
 
     /// <summary>The driver's name ("x11", "wayland", "offscreen" …), or null when SDL cannot be asked.</summary>

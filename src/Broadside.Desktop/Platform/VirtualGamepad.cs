@@ -12,7 +12,7 @@ namespace Broadside.Desktop.Platform;
 /// </summary>
 public sealed class VirtualGamepad : IDisposable
 {
-    private const string Library = "libSDL2-2.0.so.0";
+    private const string Library = NativeNames.Sdl;
     private const ushort DescVersion = 1, TypeGameController = 1;
     private const int Axes = 6, Buttons = 15;
     // SDL_GameControllerAxis / SDL_GameControllerButton order, which a virtual controller's mapping follows.

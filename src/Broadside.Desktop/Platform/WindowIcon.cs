@@ -8,14 +8,14 @@ namespace Broadside.Desktop.Platform;
 /// <summary>
 /// The game's own icon on its window, drawn from assets/icon/broadside.svg at the sizes desktops ask for. SDL takes
 /// one picture (the largest); on X11 the window's icon property is then given every size, so a task bar or a
-/// switcher picks a sharp one instead of scaling.
+/// switcher picks a sharp one instead of scaling. On Windows the program file holds every size as well.
 /// </summary>
 public static class WindowIcon
 {
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256 };
 
-    private const string Sdl = "libSDL2-2.0.so.0";
-    private const string X11 = "libX11.so.6";
+    private const string Sdl = NativeNames.Sdl;
+    private const string X11 = NativeNames.X11;
 
     /// <summary>
     /// The icon's pictures at every size, straight (not premultiplied) RGBA: from the art cache when it holds them as
@@ -75,7 +75,8 @@ public static class WindowIcon
             }
             finally { handle.Free(); }
 
-            if (!SetX11Sizes(sdlWindow, images)) log("The window's icon is set at one size only.");
+            // Elsewhere the system scales SDL's picture (and on Windows the program file carries every size).
+            if (X11Window.OnX11 && !SetX11Sizes(sdlWindow, images)) log("The window's icon is set at one size only.");
             return true;
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)

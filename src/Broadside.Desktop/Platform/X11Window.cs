@@ -2,17 +2,26 @@ using System.Runtime.InteropServices;
 
 namespace Broadside.Desktop.Platform;
 
-/// <summary>The X11 side of the game's SDL window, for what SDL does not do itself; nothing on other systems.</summary>
+/// <summary>
+/// The X11 side of the game's SDL window, for what SDL does not do itself. Only touched when SDL's video driver is
+/// x11: Xlib is not loaded on Wayland or Windows.
+/// </summary>
 public static class X11Window
 {
-    private const string Sdl = "libSDL2-2.0.so.0";
-    private const string X11 = "libX11.so.6";
+    private const string Sdl = NativeNames.Sdl;
+    private const string X11 = NativeNames.X11;
+
+    // The driver does not change once the window is open; asked until SDL gives an answer.
+    private static bool? _onX11;
+
+    /// <summary>Whether SDL's window is an X11 window (false until SDL has a video driver).</summary>
+    public static bool OnX11 => (_onX11 ??= SdlVideo.CurrentDriver() is { } driver ? driver == "x11" : null) ?? false;
 
     /// <summary>The X display and window behind an SDL window; false when it is not an X11 window.</summary>
     public static bool TryGet(IntPtr sdlWindow, out IntPtr display, out IntPtr window)
     {
         display = window = IntPtr.Zero;
-        if (sdlWindow == IntPtr.Zero) return false;
+        if (sdlWindow == IntPtr.Zero || !OnX11) return false;
         var info = new byte[256];
         try
         {

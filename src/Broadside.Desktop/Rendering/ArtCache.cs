@@ -4,9 +4,10 @@ using System.Text;
 namespace Broadside.Desktop.Rendering;
 
 /// <summary>
-/// Rasterised drawings kept between runs under $XDG_CACHE_HOME/broadside/art (else ~/.cache/broadside/art). An
-/// entry is found by the drawing's name and the hash of its content and the rasteriser's version; it is used only when
-/// its header, size and pixel checksum all agree, so a damaged or stale entry is rebuilt, never trusted.
+/// Rasterised drawings kept between runs, in the folder the platform names for caches
+/// (<see cref="Platform.HostPlatform.ArtCacheFolder"/>). An entry is found by the drawing's name and the hash of its
+/// content and the rasteriser's version; it is used only when its header, size and pixel checksum all agree, so a
+/// damaged or stale entry is rebuilt, never trusted.
 /// </summary>
 public sealed class ArtCache
 {
@@ -25,16 +26,6 @@ public sealed class ArtCache
 
     /// <summary>Null when there is no cache (every drawing is rasterised).</summary>
     public string? Folder { get; }
-
-    /// <summary>The art cache folder: $XDG_CACHE_HOME/broadside/art, else ~/.cache/broadside/art.</summary>
-    public static string ResolveFolder(Func<string, string?> getVariable)
-    {
-        string? xdg = getVariable("XDG_CACHE_HOME");
-        // The XDG rules ignore a relative value.
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "broadside", "art");
-        string home = getVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".cache", "broadside", "art");
-    }
 
     /// <summary>What an entry is found by: the rasteriser's version and the drawing's bytes.</summary>
     public static byte[] Key(string rasteriserVersion, ReadOnlySpan<byte> drawing)
