@@ -42,6 +42,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
     private readonly HostSettings _settings;
+    private readonly GamePace _pace = new();
     private VirtualGamepad? _gamepad;
 
     /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
@@ -163,6 +164,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             {
                 HostLog.Write($"trace frame {_stepped}: scene {scene.Name}");
                 scene.Ui.Clicked += b => HostLog.Write($"trace frame {_stepped}: click {b.Entity.Name}");
+                scene.Noted += line => HostLog.Write($"trace frame {_stepped}: {line}");
             };
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
@@ -224,19 +226,27 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
         WatchFullScreen(pp);
-        var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
-        _gamepad?.Step();
-        _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-        if (_input.ToggleFullScreen)
+        _updates++;
+        // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
+        // or a tap is kept until then), and every step stays 1/60 s.
+        _pace.Percent = _settings.GameSpeed;
+        int steps = _pace.Advance(gameTime.ElapsedGameTime);
+        if (steps > 0)
         {
-            SetFullScreen(!_graphics.IsFullScreen);
-            _settings.FullScreen = _graphics.IsFullScreen;
-            _settings.Save();
+            var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
+            _gamepad?.Step();
+            _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
+            if (_input.ToggleFullScreen)
+            {
+                SetFullScreen(!_graphics.IsFullScreen);
+                _settings.FullScreen = _graphics.IsFullScreen;
+                _settings.Save();
+            }
         }
 
-        _updates++;
-        if (!SponsorBreak())
+        for (int i = 0; i < steps; i++)
         {
+            if (SponsorBreak()) continue;
             // Scripted play (--autopilot) takes over the input the player would give.
             BeforeStep?.Invoke();
             _profiler?.BeginStep();

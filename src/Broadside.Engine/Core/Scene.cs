@@ -35,6 +35,12 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>Something the game wants a trace to tell ("hint markers"); the host prints it when tracing.</summary>
+    public event Action<string>? Noted;
+
+    /// <summary>Tells the trace; give a string made once, so this costs nothing while no trace listens.</summary>
+    public void Note(string line) => Noted?.Invoke(line);
+
     /// <summary>Every entity not yet removed, in creation order.</summary>
     public IReadOnlyList<Entity> Entities => _entities;
 
