@@ -50,8 +50,8 @@ public class Consejos : Behaviour
     public UiText? texto;
     /// <summary>Screens that cover the sea: a hint waits hidden while one is up.</summary>
     public Entity?[] tapas = Array.Empty<Entity?>();
-    /// <summary>Where the strip sits for each hint (canvas offsets from the bottom centre).</summary>
-    public System.Numerics.Vector2 posicion, posicionCofre;
+    /// <summary>Where the strip sits (canvas offset from the bottom centre) and its size, for the chest's hint apart.</summary>
+    public System.Numerics.Vector2 posicion, posicionCofre, tamaño, tamañoCofre;
 
     [FilledByHooks]
     public Entity? player;
@@ -175,7 +175,11 @@ public class Consejos : Behaviour
         var consejo = Todos[c];
         Services.Settings.MarkHintSeen(consejo.Nombre);
         if (texto != null) texto.Text = Idioma.Texto(Controller.idioma, consejo.Español, consejo.Ingles);
-        if (caja?.Rect is { } r) r.Position = c == Cofre ? posicionCofre : posicion;
+        if (caja?.Rect is { } r)
+        {
+            (r.Position, r.Size) = c == Cofre ? (posicionCofre, tamañoCofre) : (posicion, tamaño);
+            if (texto?.Entity.Rect is { } t) t.Size = r.Size;
+        }
         caja?.SetActive(true);
         Fundido();
         Scene.Note(consejo.Traza);

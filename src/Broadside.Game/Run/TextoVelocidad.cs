@@ -11,13 +11,13 @@ public class TextoVelocidad : Behaviour
     private int _visto = -1;
 
     // Made once for each speed below full: the label is looked at every frame the menu is up.
-    private static readonly string[] Es = Textos("Velocidad"), En = Textos("Speed");
+    private static readonly string[] Es = Textos("Velocidad "), En = Textos("Speed ");
 
     private static string[] Textos(string palabra)
     {
         var t = new string[GamePace.Speeds.Length];
         for (int i = 0; i < t.Length; i++)
-            t[i] = GamePace.Speeds[i] >= 100 ? "" : palabra + " " + GamePace.Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+            t[i] = GamePace.Speeds[i] >= 100 ? "" : palabra + GamePace.Speeds[i].ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         return t;
     }
 

@@ -9,10 +9,11 @@ namespace Broadside.Game.Scenes;
 public static class PantallasAyuda
 {
     /// <summary>
-    /// The strip, bottom centre: its lower edge 310 px above the canvas's (clear of the ship at the centre, the
-    /// markers' bottom row, the saving notice and the next-round button); under the chest, below the chest's panel.
+    /// The strip, bottom centre: two lines at most, between the joystick and the fire button, its lower edge 310 px
+    /// above the canvas's (clear of the ship at the centre, the markers' bottom row, the saving notice and the
+    /// next-round button); under the chest, one line below the chest's panel, where the controls are hidden.
     /// </summary>
-    public static readonly Vector2 TamañoConsejo = new(1320, 62);
+    public static readonly Vector2 TamañoConsejo = new(1040, 96), TamañoConsejoCofre = new(1400, 58);
     public static readonly Vector2 PosicionConsejo = new(0, -310), PosicionConsejoCofre = new(0, 0);
     public static readonly Color FondoConsejo = new(0f, 0.02f, 0.06f, 0f);
 
@@ -23,7 +24,7 @@ public static class PantallasAyuda
         var caja = Ui.Node(scene, "Consejo", root, Ui.BottomCenter, PosicionConsejo, TamañoConsejo);
         var fondo = Ui.Image(caja, Art.Blanco, blocks: false);
         fondo.Color = FondoConsejo;
-        var texto = Ui.Label(scene, caja, "Texto", "", 36);
+        var texto = Ui.Label(scene, caja, "Texto", "", 34);
         texto.Color = Color.White.WithAlpha(0f);
         texto.Wrap = true;
         var consejos = root.AddComponent<Consejos>();
@@ -31,6 +32,7 @@ public static class PantallasAyuda
         (consejos.caja, consejos.fondo, consejos.texto) = (caja, fondo, texto);
         consejos.tapas = tapas;
         (consejos.posicion, consejos.posicionCofre) = (PosicionConsejo, PosicionConsejoCofre);
+        (consejos.tamaño, consejos.tamañoCofre) = (TamañoConsejo, TamañoConsejoCofre);
         caja.SetActive(false);
         return consejos;
     }
@@ -38,7 +40,7 @@ public static class PantallasAyuda
     /// <summary>Under the pause menu's title, between its two top buttons.</summary>
     public static void Velocidad(Scene scene, Entity menuPausa)
     {
-        var linea = Ui.Node(scene, "Velocidad", menuPausa.FindChild("Panel")!, Ui.TopCenter, new Vector2(0, 122), new Vector2(300, 40));
+        var linea = Ui.Node(scene, "LineaVelocidad", menuPausa.FindChild("Panel")!, Ui.TopCenter, new Vector2(0, 122), new Vector2(300, 40));
         var texto = Ui.Text(linea, "", 30, color: PantallasMapa.Tinta, outline: false);
         linea.AddComponent<TextoVelocidad>().texto = texto;
     }
