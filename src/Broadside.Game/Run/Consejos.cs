@@ -24,8 +24,8 @@ public class Consejos : Behaviour
     /// <summary>Every hint; while two are due, the one listed first shows first.</summary>
     public static readonly Consejo[] Todos =
     {
-        new("markers", "Las flechas del borde señalan barcos fuera de la vista: síguelas", "The arrows at the edge point at ships out of sight: follow them", false),
-        new("broadside", "Tus cañones disparan por ambos costados: ponte de lado al enemigo", "Your cannons fire from both sides: turn side-on to the enemy", false),
+        new("markers", "Las flechas del borde señalan barcos que no ves: síguelas", "The arrows at the edge point at ships out of sight: follow them", false),
+        new("broadside", "Disparas por los dos costados: ponte de lado al enemigo", "Your cannons fire from both sides: turn side-on to the enemy", false),
         new("atrest", "Parado, el barco dispara recto hacia sus costados", "At rest, your ship fires straight out of its sides", false),
         new("nextround", "Ronda superada: pulsa «Siguiente ronda» cuando estés listo", "Round cleared: press “Next round” when you are ready", true),
         new("chest", "Un cofre: elige uno de los dos objetos", "A chest: pick one of the two items", true),
@@ -41,7 +41,7 @@ public class Consejos : Behaviour
         { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas", "Cuchillas", "Serpiente", "BarcoFuego" };
 
     public const int FramesVisible = 420, FramesFundido = 20;
-    public const float AlfaFondo = 0.6f;
+    public const float AlfaFondo = 0.6f, MargenTexto = 20f;
 
     public Controller? scriptController;
     /// <summary>The strip (shown while a hint is up), its backing and its text.</summary>
@@ -178,7 +178,8 @@ public class Consejos : Behaviour
         if (caja?.Rect is { } r)
         {
             (r.Position, r.Size) = c == Cofre ? (posicionCofre, tamañoCofre) : (posicion, tamaño);
-            if (texto?.Entity.Rect is { } t) t.Size = r.Size;
+            // A margin each side, so a long line wraps before it meets the strip's ends.
+            if (texto?.Entity.Rect is { } t) t.Size = r.Size - new System.Numerics.Vector2(MargenTexto * 2, 0);
         }
         caja?.SetActive(true);
         Fundido();

@@ -13,7 +13,7 @@ public static class PantallasAyuda
     /// above the canvas's (clear of the ship at the centre, the markers' bottom row, the saving notice and the
     /// next-round button); under the chest, one line below the chest's panel, where the controls are hidden.
     /// </summary>
-    public static readonly Vector2 TamañoConsejo = new(1040, 96), TamañoConsejoCofre = new(1400, 58);
+    public static readonly Vector2 TamañoConsejo = new(1060, 84), TamañoConsejoCofre = new(1400, 58);
     public static readonly Vector2 PosicionConsejo = new(0, -310), PosicionConsejoCofre = new(0, 0);
     public static readonly Color FondoConsejo = new(0f, 0.02f, 0.06f, 0f);
 
@@ -24,7 +24,7 @@ public static class PantallasAyuda
         var caja = Ui.Node(scene, "Consejo", root, Ui.BottomCenter, PosicionConsejo, TamañoConsejo);
         var fondo = Ui.Image(caja, Art.Blanco, blocks: false);
         fondo.Color = FondoConsejo;
-        var texto = Ui.Label(scene, caja, "Texto", "", 34);
+        var texto = Ui.Label(scene, caja, "Texto", "", 32);
         texto.Color = Color.White.WithAlpha(0f);
         texto.Wrap = true;
         var consejos = root.AddComponent<Consejos>();
