@@ -230,7 +230,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
         // or a tap is kept until then), and every step stays 1/60 s.
         _pace.Percent = _settings.GameSpeed;
-        int steps = _pace.Advance(gameTime.ElapsedGameTime);
+        // The loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it again to
+        // catch up after a stall), including the very first, whose elapsed time reads zero.
+        int steps = _pace.Advance(TargetElapsedTime);
         if (steps > 0)
         {
             var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
