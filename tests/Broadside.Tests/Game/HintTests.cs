@@ -171,6 +171,26 @@ public sealed class HintTests : IDisposable
         Assert.Equal(antes + 2, consejos.frames);
     }
 
+    [Fact]
+    public void A_hint_about_a_screen_goes_with_the_screen_and_the_next_one_follows()
+    {
+        var s = new MemoryHostSettings();
+        foreach (var c in Consejos.Todos)
+            if (c.Nombre is not ("chest" or "nextround")) s.MarkHintSeen(c.Nombre);
+        var h = new Harness(settings: s);
+        var notas = Notas(h);
+        FinDeRonda(h, 1);
+        Assert.True(h.RunUntil(() => notas.Contains("hint chest"), 30));
+        h.RunFrames(60);
+        Assert.True(Caja(h).ActiveSelf);
+        // Taking an item closes the chest: its hint fades out at once instead of staying its full time.
+        h.CerrarCofre();
+        h.RunFrames(Consejos.FramesFundido + 1);
+        Assert.False(Caja(h).ActiveSelf && Texto(h) == Consejos.Todos[Consejos.Cofre].Ingles);
+        Assert.True(h.RunUntil(() => notas.Contains("hint nextround"), 5));
+        Assert.Equal(new[] { "hint chest", "hint nextround" }, notas);
+    }
+
     [Theory]
     [InlineData("English", 100, "")]
     [InlineData("English", 80, "Speed 80 %")]
