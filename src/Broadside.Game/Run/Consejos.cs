@@ -41,7 +41,6 @@ public class Consejos : Behaviour
         { "EnemigoNormal", "EnemigoRapido", "EnemigoVida", "EnemyDamage", "EnemigoDificil", "Luces", "Bombas", "Cuchillas", "Serpiente", "BarcoFuego" };
 
     public const int FramesVisible = 420, FramesFundido = 20;
-    public const float AlfaFondo = 0.6f, MargenTexto = 20f;
 
     public Controller? scriptController;
     /// <summary>The strip (shown while a hint is up), its backing and its text.</summary>
@@ -52,6 +51,8 @@ public class Consejos : Behaviour
     public Entity?[] tapas = Array.Empty<Entity?>();
     /// <summary>Where the strip sits (canvas offset from the bottom centre) and its size, for the chest's hint apart.</summary>
     public System.Numerics.Vector2 posicion, posicionCofre, tamaño, tamañoCofre;
+    /// <summary>The text's margin at each end of the strip, and the backing's alpha once faded in.</summary>
+    public float margenTexto, alfaFondo;
 
     [FilledByHooks]
     public Entity? player;
@@ -179,7 +180,7 @@ public class Consejos : Behaviour
         {
             (r.Position, r.Size) = c == Cofre ? (posicionCofre, tamañoCofre) : (posicion, tamaño);
             // A margin each side, so a long line wraps before it meets the strip's ends.
-            if (texto?.Entity.Rect is { } t) t.Size = r.Size - new System.Numerics.Vector2(MargenTexto * 2, 0);
+            if (texto?.Entity.Rect is { } t) t.Size = r.Size - new System.Numerics.Vector2(margenTexto * 2, 0);
         }
         caja?.SetActive(true);
         Fundido();
@@ -190,7 +191,7 @@ public class Consejos : Behaviour
     private void Fundido()
     {
         float a = Math.Clamp(Math.Min(frames + 1, FramesVisible - frames) / (float)FramesFundido, 0f, 1f);
-        if (fondo != null) fondo.Color = fondo.Color.WithAlpha(a * AlfaFondo);
+        if (fondo != null) fondo.Color = fondo.Color.WithAlpha(a * alfaFondo);
         if (texto != null) texto.Color = texto.Color.WithAlpha(a);
     }
 }

@@ -16,6 +16,7 @@ public static class PantallasAyuda
     public static readonly Vector2 TamañoConsejo = new(1060, 84), TamañoConsejoCofre = new(1400, 58);
     public static readonly Vector2 PosicionConsejo = new(0, -310), PosicionConsejoCofre = new(0, 0);
     public static readonly Color FondoConsejo = new(0f, 0.02f, 0.06f, 0f);
+    public const float AlfaFondoConsejo = 0.6f, MargenConsejo = 20f;
 
     /// <summary>Build it after the chest and the shop, so it draws over them; <paramref name="tapas"/> hide it.</summary>
     public static Consejos Consejos(Scene scene, Entity canvas, Controller controller, params Entity[] tapas)
@@ -33,6 +34,7 @@ public static class PantallasAyuda
         consejos.tapas = tapas;
         (consejos.posicion, consejos.posicionCofre) = (PosicionConsejo, PosicionConsejoCofre);
         (consejos.tamaño, consejos.tamañoCofre) = (TamañoConsejo, TamañoConsejoCofre);
+        (consejos.margenTexto, consejos.alfaFondo) = (MargenConsejo, AlfaFondoConsejo);
         caja.SetActive(false);
         return consejos;
     }
