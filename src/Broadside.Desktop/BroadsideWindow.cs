@@ -42,6 +42,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
     private readonly HostSettings _settings;
+    private readonly GamePace _pace = new();
     private VirtualGamepad? _gamepad;
 
     /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
@@ -165,7 +166,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
                 HostLog.Write($"trace frame {_stepped}: scene {scene.Name}");
                 scene.Ui.Clicked += b => HostLog.Write($"trace frame {_stepped}: click {b.Entity.Name}");
             };
-            // And the moments the game itself tells (a boss's life bar showing, ...).
+            // And the moments the game itself tells (a hint, a boss's life bar showing, ...).
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
         }
         _runtime.Scenes.LoadNow(_startScene);
@@ -228,19 +229,29 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var client = Window.ClientBounds;
         WatchFullScreen(pp);
-        var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
-        _gamepad?.Step();
-        _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-        if (_input.ToggleFullScreen)
+        _updates++;
+        // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
+        // or a tap is kept until then), and every step stays 1/60 s.
+        _pace.Percent = _settings.GameSpeed;
+        // The loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it again to
+        // catch up after a stall), including the very first, whose elapsed time reads zero.
+        int steps = _pace.Advance(TargetElapsedTime);
+        if (steps > 0)
         {
-            SetFullScreen(!_graphics.IsFullScreen);
-            _settings.FullScreen = _graphics.IsFullScreen;
-            _settings.Save();
+            var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
+            _gamepad?.Step();
+            _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
+            if (_input.ToggleFullScreen)
+            {
+                SetFullScreen(!_graphics.IsFullScreen);
+                _settings.FullScreen = _graphics.IsFullScreen;
+                _settings.Save();
+            }
         }
 
-        _updates++;
-        if (!SponsorBreak())
+        for (int i = 0; i < steps; i++)
         {
+            if (SponsorBreak()) continue;
             // Scripted play (--autopilot) takes over the input the player would give.
             BeforeStep?.Invoke();
             _profiler?.BeginStep();

@@ -54,7 +54,7 @@ public sealed class HostOptions
         Without --world, --ship, --continue or --autopilot the game opens on its main menu.
 
         Environment: BROADSIDE_ASSETS overrides the assets folder; BROADSIDE_PROFILE=1 logs frame cost;
-        BROADSIDE_REMINDER=0 schedules no reminder notification; BROADSIDE_TRACE=1 prints scene loads and clicks.
+        BROADSIDE_REMINDER=0 schedules no reminder notification; BROADSIDE_TRACE=1 prints scene loads, clicks and hints.
         """;
 
     /// <summary>Parses the arguments; on a bad one returns null and a message for the user.</summary>

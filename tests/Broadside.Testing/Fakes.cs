@@ -120,7 +120,8 @@ public static class FakeServices
         IApplication? application = null,
         IAudioOutput? audio = null,
         IRewardedAds? ads = null,
-        INotifications? notifications = null)
+        INotifications? notifications = null,
+        IHostSettings? settings = null)
         => new(
             preferences ?? new MemoryPreferenceStore(),
             language ?? new FixedLanguage("English"),
@@ -128,5 +129,8 @@ public static class FakeServices
             application ?? new RecordingApplication(),
             audio ?? new SilentAudio(),
             ads ?? new InstantRewardedAds(),
-            notifications ?? new RecordingNotifications());
+            notifications ?? new RecordingNotifications())
+        {
+            Settings = settings ?? new MemoryHostSettings(),
+        };
 }

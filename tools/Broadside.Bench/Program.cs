@@ -15,18 +15,30 @@ using Broadside.Game.Run;
 // --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
 // --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
+// --pilot newcomer|learner [--seeds N] [--seed S] [--max-seconds T] [--range R] [--lead]: how long a scripted newcomer or learner lasts
+// in round 1 of world 1 with the autopilot off, one line a seed and a summary (median, min, max, cleared).
 
 int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
 string? folder = null;
 double warmSeconds = 4;
 bool idle = false, trace = false, plain = false, menu = false;
+string? pilotName = null;
+int pilotSeeds = 20, maxSeconds = 180;
+float pilotRange = 7f;
+bool pilotLead = false;
+bool seedGiven = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--world": world = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-        case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); seedGiven = true; break;
+        case "--pilot": pilotName = args[++i]; break;
+        case "--seeds": pilotSeeds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--max-seconds": maxSeconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--lead": pilotLead = true; break;
+        case "--range": pilotRange = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
         case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -46,6 +58,7 @@ if (prepareSave > 0)
     if (folder == null) { Console.Error.WriteLine("--prepare-save needs --folder DIR"); return 2; }
     return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
 }
+if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
 if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
 if (idle && frames == 0) frames = 20000;
 

@@ -99,6 +99,27 @@ public sealed class DesktopSettings : IHostSettings
         set { _file.Language = value is "Spanish" or "English" ? value : null; _file.Save(); }
     }
 
+    public int GameSpeed
+    {
+        get => _file.GameSpeed;
+        set { _file.GameSpeed = GamePace.IsSpeed(value) ? value : 100; _file.Save(); }
+    }
+
+    public bool HintSeen(string name) => _file.HintsShown.Contains(name);
+
+    public void MarkHintSeen(string name)
+    {
+        if (_file.HintsShown.Add(name)) _file.Save();
+    }
+
+    public void ForgetHints()
+    {
+        _file.HintsShown.Clear();
+        _file.Save();
+    }
+
+    public int HintsSeen => _file.HintsShown.Count;
+
     public string KeyName(BoundAction action) => Label(Bindings[(int)action]);
 
     private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };

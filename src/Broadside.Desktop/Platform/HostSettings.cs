@@ -28,6 +28,10 @@ public sealed class HostSettings
     public bool ScreenShake { get; set; } = true;
     /// <summary>"Spanish", "English" or null for the system language.</summary>
     public string? Language { get; set; }
+    /// <summary>Game speed in percent (100, 90, 80 or 70).</summary>
+    public int GameSpeed { get; set; } = 100;
+    /// <summary>The hints already shown to this player, by name.</summary>
+    public HashSet<string> HintsShown { get; } = new(StringComparer.Ordinal);
     /// <summary>Key names by action name, as the player bound them.</summary>
     public Dictionary<string, string> Keys { get; } = new(StringComparer.Ordinal);
 
@@ -47,6 +51,10 @@ public sealed class HostSettings
             s.MusicVolume = Volume(o, "musicVolume");
             s.EffectsVolume = Volume(o, "effectsVolume");
             s.Language = o["language"] is JsonValue v && v.TryGetValue(out string? lang) && lang is "Spanish" or "English" ? lang : null;
+            s.GameSpeed = o["gameSpeed"] is JsonValue gs && gs.TryGetValue(out int speed) && Broadside.Engine.GamePace.IsSpeed(speed) ? speed : 100;
+            if (o["hintsShown"] is JsonArray hints)
+                foreach (var h in hints)
+                    if (h is JsonValue hv && hv.TryGetValue(out string? hint) && hint.Length <= 32 && s.HintsShown.Count < 64) s.HintsShown.Add(hint);
             if (o["keys"] is JsonObject keys)
                 foreach (var kv in keys)
                     if (kv.Value is JsonValue kvv && kvv.TryGetValue(out string? name) && name.Length <= 32) s.Keys[kv.Key] = name;
@@ -76,7 +84,11 @@ public sealed class HostSettings
             ["reminder"] = Reminder,
             ["screenShake"] = ScreenShake,
             ["language"] = Language,
+            ["gameSpeed"] = GameSpeed,
         };
+        var hintsShown = new JsonArray();
+        foreach (string h in HintsShown) hintsShown.Add(h);
+        o["hintsShown"] = hintsShown;
         var keys = new JsonObject();
         foreach (var kv in Keys) keys[kv.Key] = kv.Value;
         o["keys"] = keys;

@@ -22,7 +22,8 @@ public sealed class Runtime
     /// <summary>Moments a game wants told to scripts that follow it (the host prints them with BROADSIDE_TRACE=1).</summary>
     public event Action<string>? Traced;
 
-    /// <summary>Tells <see cref="Traced"/> of a moment; nothing happens when no one listens.</summary>
+    /// <summary>Tells <see cref="Traced"/> of a moment; give a string made once, so this costs nothing while no one
+    /// listens.</summary>
     public void Trace(string line) => Traced?.Invoke(line);
 
     /// <summary>Runs one frame of the current scene, then a requested scene change.</summary>

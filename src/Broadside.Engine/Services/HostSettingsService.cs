@@ -21,6 +21,16 @@ public interface IHostSettings
     bool ScreenShake { get; set; }
     /// <summary>"Spanish", "English", or null for the system language.</summary>
     string? Language { get; set; }
+    /// <summary>Game speed in percent, one of <see cref="GamePace.Speeds"/>: the host steps the game that much less often.</summary>
+    int GameSpeed { get; set; }
+
+    /// <summary>Whether the hint of that name has already been shown to this player (kept across runs).</summary>
+    bool HintSeen(string name);
+    void MarkHintSeen(string name);
+    /// <summary>Every hint shows again at its moment.</summary>
+    void ForgetHints();
+    /// <summary>How many hints have been shown so far.</summary>
+    int HintsSeen { get; }
 
     /// <summary>The name of the key bound to an action, as the keyboard shows it.</summary>
     string KeyName(BoundAction action);
@@ -46,6 +56,13 @@ public sealed class MemoryHostSettings : IHostSettings
     public bool Reminder { get; set; } = true;
     public bool ScreenShake { get; set; } = true;
     public string? Language { get; set; }
+    private int _speed = 100;
+    public int GameSpeed { get => _speed; set => _speed = GamePace.IsSpeed(value) ? value : 100; }
+    private readonly HashSet<string> _hints = new(StringComparer.Ordinal);
+    public bool HintSeen(string name) => _hints.Contains(name);
+    public void MarkHintSeen(string name) => _hints.Add(name);
+    public void ForgetHints() => _hints.Clear();
+    public int HintsSeen => _hints.Count;
     public BoundAction? Rebinding { get; private set; }
     public BoundAction? RefusedFor { get; private set; }
 

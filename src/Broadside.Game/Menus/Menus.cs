@@ -176,6 +176,8 @@ public class BorrarDatos : Behaviour
     public void Borrar()
     {
         Services.Preferences.DeleteAll();
+        // A new profile is a new player: the hints come again.
+        Services.Settings.ForgetHints();
         Services.Application.Quit();
     }
 }

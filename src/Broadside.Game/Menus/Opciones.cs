@@ -4,15 +4,18 @@ using Broadside.Engine.UI;
 namespace Broadside.Game.Menus;
 
 /// <summary>
-/// The options panel: volumes, window mode, pausing on focus loss, the reminder, the language, the view's shake and
-/// the keys. Every change goes to the host's settings at once; the language applies from the next start of a scene.
+/// The options panel: volumes, window mode, pausing on focus loss, the reminder, the language, the view's shake,
+/// the keys, the game's speed and the hints. Every change goes to the host's settings at once; the language applies
+/// from the next start of a scene.
 /// Placed in any scene by <c>PanelOpciones.Build</c>.
 /// </summary>
 public class Opciones : Behaviour
 {
-    public const int Filas = 14;
+    public const int Filas = 16;
     /// <summary>The first of the key rows; the rows above it are the switches.</summary>
     public const int PrimeraTecla = 7;
+    /// <summary>After the keys: the game's speed and the switch that shows the hints again.</summary>
+    public const int FilaVelocidad = 14, FilaConsejos = 15;
     public const float PasoVolumen = 0.1f;
 
     /// <summary>The panel's root, shown and hidden as a whole.</summary>
@@ -34,8 +37,8 @@ public class Opciones : Behaviour
         if (titulo != null) titulo.Text = Idioma.Texto(i, "Opciones", "Options");
         if (textoRestablecer != null) textoRestablecer.Text = Idioma.Texto(i, "Teclas por defecto", "Default keys");
         if (textoCerrar != null) textoCerrar.Text = Idioma.Texto(i, "Cerrar", "Close");
-        string[] es = { "Música", "Efectos", "Pantalla", "Pausa al perder la ventana", "Recordatorio diario", "Idioma", "Sacudida de la pantalla", "Arriba", "Abajo", "Izquierda", "Derecha", "Disparar", "Pausa", "Confirmar" };
-        string[] en = { "Music", "Effects", "Screen", "Pause when the window loses focus", "Daily reminder", "Language", "Screen shake", "Up", "Down", "Left", "Right", "Fire", "Pause", "Confirm" };
+        string[] es = { "Música", "Efectos", "Pantalla", "Pausa al perder la ventana", "Recordatorio diario", "Idioma", "Sacudida de la pantalla", "Arriba", "Abajo", "Izquierda", "Derecha", "Disparar", "Pausa", "Confirmar", "Velocidad del juego", "Mostrar los consejos otra vez" };
+        string[] en = { "Music", "Effects", "Screen", "Pause when the window loses focus", "Daily reminder", "Language", "Screen shake", "Up", "Down", "Left", "Right", "Fire", "Pause", "Confirm", "Game speed", "Show hints again" };
         for (int f = 0; f < Filas; f++)
             if (etiquetas[f] is { } t) t.Text = Idioma.Texto(i, es[f], en[f]);
         Refrescar();
@@ -63,7 +66,7 @@ public class Opciones : Behaviour
         s |= (long)(a.Language == null ? 0 : a.Language == Idioma.Español ? 1 : 2) << 19;
         s |= (long)((int?)a.Rebinding ?? 15) << 21 | (long)((int?)a.RefusedFor ?? 15) << 25 | (a.ScreenShake ? 1L : 0) << 29;
         for (int k = 0; k < Teclas.Length; k++) s ^= (long)a.KeyName(Teclas[k]).GetHashCode() << (30 + k);
-        return s;
+        return s ^ (long)a.GameSpeed << 40 ^ (long)a.HintsSeen << 48;
     }
 
     private void Refrescar()
@@ -78,6 +81,8 @@ public class Opciones : Behaviour
         Poner(4, SiNo(a.Reminder));
         Poner(5, a.Language == null ? Idioma.Texto(i, "Del sistema", "System") : a.Language == Idioma.Español ? "Español" : "English");
         Poner(6, SiNo(a.ScreenShake));
+        Poner(FilaVelocidad, Velocidades[Math.Max(0, Array.IndexOf(GamePace.Speeds, a.GameSpeed))]);
+        Poner(FilaConsejos, SiNo(a.HintsSeen == 0));
         for (int k = 0; k < Teclas.Length; k++)
             Poner(PrimeraTecla + k, a.Rebinding == Teclas[k] ? Idioma.Texto(i, "Pulsa una tecla…", "Press a key…") : Tecla(a.KeyName(Teclas[k])));
         if (estado != null)
@@ -136,6 +141,22 @@ public class Opciones : Behaviour
     public void CambiarIdioma() => Ajustes.Language = Ajustes.Language switch { null => Idioma.Español, Idioma.Español => "English", _ => null };
     public void CambiarTecla(int k) => Ajustes.BeginRebind(Teclas[k]);
     public void Restablecer() => Ajustes.ResetBindings();
+
+    /// <summary>The next slower speed, and from the slowest back to full speed.</summary>
+    public void CambiarVelocidad()
+    {
+        int i = Array.IndexOf(GamePace.Speeds, Ajustes.GameSpeed);
+        Ajustes.GameSpeed = GamePace.Speeds[(i + 1) % GamePace.Speeds.Length];
+    }
+
+    /// <summary>On: every hint is still to come. Switched on, the hints shown come back; switched off, none shows.</summary>
+    public void CambiarConsejos()
+    {
+        if (Ajustes.HintsSeen > 0) Ajustes.ForgetHints();
+        else foreach (var c in Run.Consejos.Todos) Ajustes.MarkHintSeen(c.Nombre);
+    }
+
+    private static readonly string[] Velocidades = Array.ConvertAll(GamePace.Speeds, v => v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %");
 
     private static float Paso(float v, float d) => MathF.Round(Math.Clamp(v + d, 0f, 1f) * 10f) / 10f;
 }

@@ -165,6 +165,8 @@ public static class MapScene1
         var o = objPausa;
         foreach (var img in new[] { o.img1, o.img2, o.img3, o.img4, o.img5, o.img6, o.img7, o.img8, o.img9, o.img10, o.img11, o.img12, o.img13 })
             if (img != null) PantallasObjetos.EnlazarInfo(img.Entity, info);
+        PantallasAyuda.Consejos(scene, canvas, controller, pantallas.MenuPausa, pantallas.Muerte, pantallas.Victoria);
+        PantallasAyuda.Velocidad(scene, pantallas.MenuPausa);
         // The options panel over everything, opened from the pause menu.
         PantallasMapa.BotonOpciones(scene, pantallas.MenuPausa, PanelOpciones.Build(scene, canvas));
     }

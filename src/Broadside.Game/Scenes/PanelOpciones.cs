@@ -8,13 +8,19 @@ namespace Broadside.Game.Scenes;
 /// <summary>The options panel as a piece any scene can hold: build it under the canvas, open it with <see cref="Opciones.Abrir"/>.</summary>
 public static class PanelOpciones
 {
-    public const float AltoFila = 50f, PrimeraFila = 148f;
+    public const float AltoFila = 46f, PrimeraFila = 148f, AltoPanel = 1060f;
+
+    /// <summary>The top of a row in the panel: the key rows and the rows after them each start a little apart.</summary>
+    public static float ArribaFila(int f) => PrimeraFila + AltoFila * f + (f >= Opciones.PrimeraTecla ? 20 : 0) + (f >= Opciones.FilaVelocidad ? 20 : 0);
+
+    /// <summary>The middle of a row on the 1920 × 1080 canvas (where a click on it lands).</summary>
+    public static float CentroFila(int f) => (RectTransform.CanvasHeight - AltoPanel) / 2f + ArribaFila(f) + (AltoFila - 6) / 2f;
 
     public static Opciones Build(Scene scene, Entity canvas)
     {
         var root = Ui.Node(scene, "Opciones", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(root, Art.Blanco).Color = PantallasMapa.Oscuro;
-        var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, new Vector2(1300, 1000));
+        var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, new Vector2(1300, AltoPanel));
         Ui.Image(panel, Art.Panel, slice: 48);
         var opciones = root.AddComponent<Opciones>();
         opciones.panel = root;
@@ -26,7 +32,7 @@ public static class PanelOpciones
         };
         for (int f = 0; f < Opciones.Filas; f++)
         {
-            float y = PrimeraFila + AltoFila * f + (f >= Opciones.PrimeraTecla ? 20 : 0);
+            float y = ArribaFila(f);
             var fila = Ui.Node(scene, "Fila" + f, panel, Ui.TopLeft, new Vector2(70, y), new Vector2(1160, AltoFila - 6));
             var etiqueta = Ui.Node(scene, "Etiqueta", fila, Ui.MiddleLeft, Vector2.Zero, new Vector2(640, AltoFila - 6), new Vector2(0, 0.5f));
             opciones.etiquetas[f] = Ui.Text(etiqueta, "", 34, TextAlign.Left, PantallasMapa.Tinta, outline: false);
@@ -45,6 +51,8 @@ public static class PanelOpciones
                 var (_, boton, texto) = Ui.Button(scene, fila, "Valor", "", Ui.MiddleLeft, new Vector2(680, 0), new Vector2(400, AltoFila - 8), 32);
                 opciones.valores[f] = texto;
                 if (f < Opciones.PrimeraTecla) boton.AddListener(valor[f]);
+                else if (f == Opciones.FilaVelocidad) boton.AddListener(opciones.CambiarVelocidad);
+                else if (f == Opciones.FilaConsejos) boton.AddListener(opciones.CambiarConsejos);
                 else
                 {
                     int k = f - Opciones.PrimeraTecla;
@@ -55,10 +63,10 @@ public static class PanelOpciones
 
         var estado = Ui.Node(scene, "Estado", panel, Ui.TopCenter, new Vector2(0, 100), new Vector2(1160, 44));
         opciones.estado = Ui.Text(estado, "", 30, color: Color.FromBytes(0x8a, 0x10, 0x10), outline: false);
-        var (_, restablecer, textoRestablecer) = Ui.Button(scene, panel, "Restablecer", "", Ui.BottomLeft, new Vector2(90, -34), new Vector2(440, 90), 36);
+        var (_, restablecer, textoRestablecer) = Ui.Button(scene, panel, "Restablecer", "", Ui.BottomLeft, new Vector2(90, -24), new Vector2(440, 90), 36);
         restablecer.AddListener(opciones.Restablecer);
         opciones.textoRestablecer = textoRestablecer;
-        var (_, cerrar, textoCerrar) = Ui.Button(scene, panel, "Cerrar", "", Ui.BottomRight, new Vector2(-90, -34), new Vector2(340, 90), 40);
+        var (_, cerrar, textoCerrar) = Ui.Button(scene, panel, "Cerrar", "", Ui.BottomRight, new Vector2(-90, -24), new Vector2(340, 90), 40);
         cerrar.AddListener(opciones.Cerrar);
         // Escape closes the panel on top, not the pause menu under it.
         cerrar.Shortcut = InputAction.Back;

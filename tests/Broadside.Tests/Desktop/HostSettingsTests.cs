@@ -31,6 +31,9 @@ public sealed class HostSettingsTests : IDisposable
         d.Reminder = false;
         d.ScreenShake = false;
         d.Language = "Spanish";
+        d.GameSpeed = 80;
+        d.MarkHintSeen("chest");
+        d.MarkHintSeen("boss");
         d.BeginRebind(BoundAction.Fire);
         Assert.True(d.OfferKey(Keys.F));
 
@@ -38,6 +41,7 @@ public sealed class HostSettingsTests : IDisposable
         Assert.Equal((0.3f, 0.6f, false, false, false, "Spanish"), (back.MusicVolume, back.EffectsVolume, back.PauseOnFocusLoss, back.Reminder, back.ScreenShake, back.Language));
         Assert.False(HostSettings.Load(_folder, _log.Add).FullScreen);
         Assert.Equal("F", back.KeyName(BoundAction.Fire));
+        Assert.Equal((80, 2, true, true, false), (back.GameSpeed, back.HintsSeen, back.HintSeen("chest"), back.HintSeen("boss"), back.HintSeen("shop")));
         Assert.Equal(new[] { HostSettings.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
         Assert.Empty(_log);
     }
@@ -47,6 +51,8 @@ public sealed class HostSettingsTests : IDisposable
         "not json at all",
         "[1,2]",
         "{\"screenShake\":\"no\",\"musicVolume\":\"loud\",\"effectsVolume\":1e999,\"fullScreen\":3,\"language\":\"Klingon\",\"keys\":{\"Fire\":\"NoSuchKey\",\"Up\":\"F11\"}}",
+        "{\"gameSpeed\":55,\"hintsShown\":\"chest\"}",
+        "{\"gameSpeed\":\"fast\",\"hintsShown\":[3,null,\"" + new string('x', 40) + "\"]}",
     };
 
     [Theory, MemberData(nameof(Damaged))]
@@ -57,6 +63,7 @@ public sealed class HostSettingsTests : IDisposable
         var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
         Assert.Equal((1f, 1f, true, true, true, (string?)null), (d.MusicVolume, d.EffectsVolume, d.PauseOnFocusLoss, d.Reminder, d.ScreenShake, d.Language));
         Assert.Equal(("Space", "W"), (d.KeyName(BoundAction.Fire), d.KeyName(BoundAction.Up)));
+        Assert.Equal((100, 0), (d.GameSpeed, d.HintsSeen));
     }
 
     [Fact]

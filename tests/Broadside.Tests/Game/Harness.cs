@@ -19,7 +19,7 @@ public sealed class PartidaCollection
 /// <summary>A headless map scene with fake services.</summary>
 public sealed class Harness
 {
-    public Harness(int world = 1, int ship = 0, string language = "English", int seed = 1, Action<MemoryPreferenceStore>? prefs = null, MemoryPreferenceStore? store = null)
+    public Harness(int world = 1, int ship = 0, string language = "English", int seed = 1, Action<MemoryPreferenceStore>? prefs = null, MemoryPreferenceStore? store = null, IHostSettings? settings = null)
     {
         Prefs = store ?? new MemoryPreferenceStore();
         BroadsideGame.PrepareNewRun(Prefs, world, ship);
@@ -27,7 +27,7 @@ public sealed class Harness
         App = new RecordingApplication();
         Audio = new SilentAudio { Record = true };
         Ads = new InstantRewardedAds();
-        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads), seed);
+        Runtime = new Runtime(FakeServices.Create(Prefs, new FixedLanguage(language), application: App, audio: Audio, ads: Ads, settings: settings), seed);
         BroadsideGame.Register(Runtime);
         // As the host does at start: both language holders.
         BroadsideGame.SetLanguage(language);

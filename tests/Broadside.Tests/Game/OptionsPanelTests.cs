@@ -60,6 +60,38 @@ public class OptionsPanelTests
     }
 
     [Fact]
+    public void The_game_speed_steps_down_to_seventy_and_back_to_full()
+    {
+        var (h, panel, s) = Opened();
+        var boton = Fila(panel, Opciones.FilaVelocidad).FindChild("Valor")!;
+        Assert.Equal("Game speed", Fila(panel, Opciones.FilaVelocidad).FindChild("Etiqueta")!.GetComponent<UiText>()!.Text);
+        foreach (var (valor, texto) in new[] { (100, "100 %"), (90, "90 %"), (80, "80 %"), (70, "70 %"), (100, "100 %") })
+        {
+            Assert.Equal((valor, texto), (s.GameSpeed, Valor(panel, Opciones.FilaVelocidad)));
+            Pulsar(boton);
+            h.RunFrames(1);
+        }
+    }
+
+    [Fact]
+    public void Show_hints_again_forgets_the_hints_shown_and_switched_off_no_hint_is_left()
+    {
+        var (h, panel, s) = Opened("Spanish");
+        var boton = Fila(panel, Opciones.FilaConsejos).FindChild("Valor")!;
+        Assert.Equal("Mostrar los consejos otra vez", Fila(panel, Opciones.FilaConsejos).FindChild("Etiqueta")!.GetComponent<UiText>()!.Text);
+        s.MarkHintSeen("chest");
+        h.RunFrames(1);
+        Assert.Equal("No", Valor(panel, Opciones.FilaConsejos));
+        Pulsar(boton);
+        h.RunFrames(1);
+        Assert.Equal(("Sí", 0), (Valor(panel, Opciones.FilaConsejos), s.HintsSeen));
+        Pulsar(boton);
+        h.RunFrames(1);
+        Assert.Equal("No", Valor(panel, Opciones.FilaConsejos));
+        Assert.All(Broadside.Game.Run.Consejos.Todos, c => Assert.True(s.HintSeen(c.Nombre)));
+    }
+
+    [Fact]
     public void The_language_goes_round_system_spanish_english_and_says_it_applies_later()
     {
         var (h, panel, s) = Opened();

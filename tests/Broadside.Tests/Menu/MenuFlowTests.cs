@@ -211,6 +211,8 @@ public class MenuFlowTests
             p.SetInt("Gemas", 40);
             p.SetInt("PartidaGuardada", 1);
         });
+        var ajustes = h.Runtime.Services.Settings;
+        ajustes.MarkHintSeen("chest");
         h.Click("BtnBorrar");
         Assert.True(h.Shown("Borrar"));
         Assert.Equal(40, h.Prefs.GetInt("Gemas"));
@@ -220,11 +222,14 @@ public class MenuFlowTests
         Assert.False(h.Shown("Borrar"));
         Assert.Equal(40, h.Prefs.GetInt("Gemas"));
         Assert.False(h.App.QuitRequested);
+        Assert.True(ajustes.HintSeen("chest"));
 
         h.Click("BtnBorrar");
         h.Click("Borrar/Panel/Confirmar");
         Assert.Empty(h.Prefs.Snapshot());
         Assert.True(h.App.QuitRequested);
+        // The new profile's player sees the hints again.
+        Assert.Equal(0, ajustes.HintsSeen);
     }
 
     [Fact]

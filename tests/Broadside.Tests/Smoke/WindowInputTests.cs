@@ -140,6 +140,9 @@ public sealed class WindowInputTests : IDisposable
     }
 
     // Canvas pixels to window pixels of the 1280 x 720 window.
+    // The middle of an options row on the canvas, from the panel's own layout.
+    private static float Fila(int f) => Broadside.Game.Scenes.PanelOpciones.CentroFila(f);
+
     private void ClickCanvas(string window, float x, float y)
     {
         Xdotool("mousemove", "--window", window, ((int)(x * 2 / 3)).ToString(CultureInfo.InvariantCulture), ((int)(y * 2 / 3)).ToString(CultureInfo.InvariantCulture));
@@ -164,10 +167,10 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options, in the pause panel
-                ClickCanvas(window, 1105, 210);         // music: minus
-                ClickCanvas(window, 1105, 210);         // and again
-                ClickCanvas(window, 1260, 510);         // screen shake: off
-                ClickCanvas(window, 1260, 780);         // fire: rebind
+                ClickCanvas(window, 1105, Fila(0));     // music: minus
+                ClickCanvas(window, 1105, Fila(0));     // and again
+                ClickCanvas(window, 1260, Fila(6));     // screen shake: off
+                ClickCanvas(window, 1260, Fila(11));    // fire: rebind
                 Xdotool("key", "f");
                 Thread.Sleep(250);
                 Xdotool("key", "Escape");               // closes the options, the panel on top
@@ -179,7 +182,7 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
-                ClickCanvas(window, 1260, 310);         // screen: full screen
+                ClickCanvas(window, 1260, Fila(2));     // screen: full screen
                 Thread.Sleep(800);
             }, config);
             Assert.True(run.ExitCode == 0, run.Output);
