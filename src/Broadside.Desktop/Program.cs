@@ -53,7 +53,7 @@ public sealed record HostedGame(
 
 public static class Program
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitMissingFiles = 3, ExitNoDisplay = 4;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitMissingFiles = 3, ExitNoDisplay = 4, ExitAlreadyRunning = 5;
 
     public static int Main(string[] args) => Run(args, HostedGame.Broadside);
 
@@ -79,6 +79,16 @@ public static class Program
 
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         bool profile = env("BROADSIDE_PROFILE") == "1";
+
+        // One copy of the game per profile, held until the process ends; a second copy leaves before touching anything.
+        string configFolder = ConfigFolder.Resolve(env);
+        if (ProfileLock.TryTake(configFolder, out var profileLock, out string? lockProblem) == ProfileLock.Outcome.HeldElsewhere)
+        {
+            Console.Error.WriteLine($"Broadside is already running with the profile in {configFolder}; close that window first (only one copy can use a profile at a time).");
+            return ExitAlreadyRunning;
+        }
+        using var heldProfile = profileLock;
+        if (profileLock == null) HostLog.Write($"The profile folder {configFolder} cannot be locked ({lockProblem}); another copy of the game could change it at the same time.");
 
         var startup = System.Diagnostics.Stopwatch.StartNew();
 
@@ -142,7 +152,6 @@ public static class Program
 
         var application = new DesktopApplication();
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
-        string configFolder = ConfigFolder.Resolve(env);
         var preferences = FilePreferenceStore.Open(configFolder, HostLog.Write);
         var settings = HostSettings.Load(configFolder, HostLog.Write);
         string language = options.Language ?? settings.Language ?? SystemLanguage.FromEnvironment(env);

@@ -25,7 +25,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
     private IPreferenceStore Open(bool readOnly = false) => FilePreferenceStore.Open(Folder, _log.Add, readOnly);
     private string[] Aside() => Directory.GetFiles(Folder).Where(f => Path.GetFileName(f).Contains(".damaged-")).ToArray();
 
-    private static byte[] Profile(string values) => Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + values + "}}");
+    // \u0001 stands for a byte that is no UTF-8 at all (0xFF), which no C# string can hold.
+    private static byte[] Profile(string values)
+        => Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + values + "}}").Select(b => b == 1 ? (byte)0xFF : b).ToArray();
 
     private const string GoodKeys = "\"Gemas\":{\"int\":450},\"Money\":{\"string\":\"1200\"},\"Velocidad\":{\"float\":3.5}";
 
@@ -39,6 +41,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
         { "a float that is not a number", "\"Bad\":{\"float\":\"abc\"}" },
         { "an int written as text", "\"Bad\":{\"int\":\"5\"}" },
         { "two kinds at once", "\"Bad\":{\"int\":1,\"string\":\"1\"}" },
+        { "a name that is not UTF-8 text", "\"Bad\u0001\":{\"int\":1}" },
+        { "a value nested deeper than any reader's limit", "\"Bad\":{\"int\":" + new string('[', 5000) + new string(']', 5000) + "}" },
+        { "a value nested deep among readable keys", "\"Bad\":[[[[[[{\"int\":1}]]]]]],\"Later\":{\"int\":2}" },
     };
 
     [Theory, MemberData(nameof(OneBadValue))]
@@ -52,8 +57,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal((450, "1200", 3.5f), (store.GetInt("Gemas"), store.GetString("Money"), store.GetFloat("Velocidad")));
         Assert.False(store.HasKey("Bad"), what);
         string line = Assert.Single(_log);
-        Assert.Contains("'Bad'", line);
+        Assert.Contains("'Bad", line);
         Assert.DoesNotContain("'Gemas'", line);
+        Assert.Equal(bad.Contains("Later") ? 2 : 0, store.GetInt("Later"));
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Aside())));
 
         // The main file was rewritten without the bad value: the next start reads it quietly.
@@ -127,18 +133,26 @@ public sealed class PreferenceRecoveryTests : IDisposable
     private static string ReadFrom(string path) => Encoding.UTF8.GetString(File.ReadAllBytes(path)).Contains("\"tmp\"") ? "tmp" : "bak";
 
     [Fact]
-    public void A_missing_main_file_with_a_leftover_temporary_copy_takes_it_but_ignores_the_previous_generation()
+    public void A_missing_main_file_is_recovered_from_a_leftover_temporary_copy_or_else_the_previous_generation()
     {
         File.WriteAllBytes(Tmp, Profile("\"Gemas\":{\"int\":700}"));
         Assert.Equal(700, Open().GetInt("Gemas"));
         Assert.False(File.Exists(Tmp));
         Assert.True(File.Exists(Main));
 
+        // Only the previous generation is left: it is the profile, said once, and the first write keeps it.
         File.Delete(Main);
         File.WriteAllBytes(Bak, Profile("\"Gemas\":{\"int\":600}"));
         _log.Clear();
-        Assert.False(Open().HasKey("Gemas"));
-        Assert.Empty(_log);
+        var store = Open();
+        Assert.Equal(600, store.GetInt("Gemas"));
+        string line = Assert.Single(_log);
+        Assert.Contains("missing", line);
+        Assert.Contains(Bak, line);
+        store.SetInt("Ronda", 3);
+        Assert.Equal(600, FilePreferenceStore.Open(Folder, _ => { }, treatAsReadOnly: true).GetInt("Gemas"));
+        Assert.Contains("600", File.ReadAllText(Bak));
+        Assert.Single(_log);
     }
 
     [Fact]
