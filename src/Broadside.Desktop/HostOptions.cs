@@ -36,7 +36,8 @@ public sealed class HostOptions
         Usage: Broadside [options]
 
           --windowed          open in a resizable 1280x720 window instead of full screen (F11 or Alt+Enter toggle)
-          --lang NAME         interface language: es, en, another two-letter code or an English name ("Spanish")
+          --lang NAME         interface language: es, en, another two-letter code or a name (Spanish, English, French,
+                              German, Portuguese, Italian)
                               (default: the system language from LC_ALL, LC_MESSAGES or LANG)
           --seed N            random seed (default: taken from the clock)
           --world N           skip the menu: a new run in world N, 1 to 2 (default 1)
@@ -47,7 +48,7 @@ public sealed class HostOptions
           --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view this session
                               (the options panel's "Screen shake" switch keeps the choice for good)
           --frames N          run N frames, then exit
-          --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
+          --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting (a regular file or a new path)
           --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2
           --help              show this text
 

@@ -152,9 +152,9 @@ public class GameController : Behaviour
     }
 
     /// <summary>
-    /// The seven-day streak on the day <paramref name="ahora"/>. "Fecha" stays the day of the year the streak began;
-    /// "AñoFecha" beside it says which year, so the days are counted on the calendar and a streak from the 28th of
-    /// December goes on into January.
+    /// The seven-day streak on the day <paramref name="ahora"/>. <see cref="Claves.Fecha"/> stays the day of the year
+    /// the streak began; <see cref="Claves.AñoFecha"/> beside it says which year, so the days are counted on the
+    /// calendar and a streak from the 28th of December goes on into January.
     /// </summary>
     private static void Racha(IPreferenceStore p, DateTime ahora)
     {

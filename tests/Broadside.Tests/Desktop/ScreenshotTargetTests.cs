@@ -98,4 +98,20 @@ public sealed class ScreenshotTargetTests : IDisposable
         Assert.ThrowsAny<IOException>(() => Png.WriteRgb(shot, new byte[64 * 64 * 4], 64, 64));
         Assert.Equal(new[] { "filler" }, Directory.GetFiles(disk.Folder).Select(Path.GetFileName));
     }
+
+    [SkippableFact]
+    public void A_run_whose_screenshot_cannot_be_written_ends_with_status_1_and_the_reason()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display (DISPLAY is not set): run under xvfb-run to start the window.");
+        using var disk = FullDisk.Mount();
+        disk.Fill();
+        string shot = Path.Combine(disk.Folder, "shot.png");
+
+        var run = Broadside.Tests.Smoke.DesktopProgram.Run(["--windowed", "--frames", "5", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}\n{run.Stdout}{run.Stderr}");
+        Assert.Contains("Could not write the screenshot", run.Stderr);
+        Assert.Contains(shot, run.Stderr);
+        Assert.Equal(new[] { "filler" }, Directory.GetFiles(disk.Folder).Select(Path.GetFileName));
+    }
 }
