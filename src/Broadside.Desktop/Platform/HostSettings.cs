@@ -141,8 +141,12 @@ public sealed class HostSettings
                 }
                 if (name == null || deepest > MaxValueDepth) { bad++; continue; }
                 using var one = JsonDocument.Parse(bytes.AsMemory((int)start, (int)(reader.BytesConsumed - start)));
+                JsonNode? node;
+                // Text that is not UTF-8 loses only its own setting.
+                try { node = Node(one.RootElement); }
+                catch (InvalidOperationException) { bad++; continue; }
                 o.Remove(name);
-                o[name] = Node(one.RootElement);
+                o[name] = node;
             }
             if (reader.Read()) throw new JsonException("there is more after the settings");
             if (bad > 0) { problem = $"{bad} setting(s) with a name that is not text or a value nested too deep"; return false; }
@@ -175,6 +179,8 @@ public sealed class HostSettings
                 return a;
             case JsonValueKind.Null:
                 return null;
+            case JsonValueKind.String:
+                return JsonValue.Create(e.GetString());
             default:
                 return JsonValue.Create(e.Clone());
         }

@@ -94,6 +94,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         /// <summary>Top-level fields this version does not know (a newer version wrote them), kept as they were.</summary>
         public readonly List<KeyValuePair<string, byte[]>> Extra = new();
         public int Version = 1;
+        /// <summary>For a file that cannot be read whole: the entries in it that still can.</summary>
+        public Dictionary<string, PreferenceValue>? Salvaged;
     }
 
     private void LoadAtOpen()
@@ -140,6 +142,11 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             }
         }
 
+        // Entries of the damaged file that can still be read are newer than an older copy: they go on top of it.
+        var salvaged = main.Salvaged;
+        if (best != null && bestTime > File.GetLastWriteTimeUtc(aside ?? FilePath)) salvaged = null;
+        string kept = salvaged is { Count: > 0 } ? $"; the {salvaged.Count} entries of the damaged file that could still be read were kept" : "";
+
         if (best != null)
         {
             Take(best);
@@ -147,14 +154,23 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             string what = main.State == FileState.Damaged
                 ? $"{FilePath} could not be read ({main.Problem})" + (aside != null ? $" and was kept as {aside}" : "")
                 : $"{FilePath} was missing";
-            _log($"Preferences: {what}; the profile was recovered from {from}, written {bestTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}.");
+            _log($"Preferences: {what}; the profile was recovered from {from}, written {bestTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}{kept}.");
+            TakeSalvaged(salvaged);
             return;
         }
 
         if (main.State == FileState.Damaged)
             _log(aside != null
-                ? $"Preferences: {FilePath} could not be read ({main.Problem}); it was kept as {aside} and the game starts from default settings."
-                : $"Preferences: {FilePath} could not be read ({main.Problem}); the game starts from default settings.");
+                ? $"Preferences: {FilePath} could not be read ({main.Problem}); it was kept as {aside} and the game starts from default settings{kept}."
+                : $"Preferences: {FilePath} could not be read ({main.Problem}); the game starts from default settings{kept}.");
+        TakeSalvaged(salvaged);
+    }
+
+    private void TakeSalvaged(Dictionary<string, PreferenceValue>? salvaged)
+    {
+        if (salvaged is not { Count: > 0 }) return;
+        foreach (var kv in salvaged) Values[kv.Key] = kv.Value;
+        Persist();
     }
 
     /// <summary>Leftover temporary files of interrupted writes (each write has a name of its own).</summary>
@@ -241,8 +257,68 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             r.Values.Clear();
             r.BadKeys.Clear();
             r.Extra.Clear();
+            r.Salvaged = Salvage(bytes);
         }
         return r;
+    }
+
+    /// <summary>
+    /// The entries of a file that cannot be read whole (cut short, a stray byte in its structure): every
+    /// <c>"name": {"kind": value}</c> whose bytes are intact, found by its value object and the name before it.
+    /// </summary>
+    private static Dictionary<string, PreferenceValue> Salvage(byte[] bytes)
+    {
+        var found = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] != (byte)'{' || !EntryValueAt(bytes, i, out int length)) continue;
+            using var one = JsonDocument.Parse(bytes.AsMemory(i, length));
+            if (!TryValue(one.RootElement, out var value) || NameBefore(bytes, i) is not { } name) continue;
+            found[name] = value;
+            i += length - 1;
+        }
+        return found;
+    }
+
+    /// <summary>Whether an object of exactly one field holding a number or a string starts at <paramref name="at"/>.</summary>
+    private static bool EntryValueAt(byte[] bytes, int at, out int length)
+    {
+        length = 0;
+        var reader = new Utf8JsonReader(bytes.AsSpan(at), isFinalBlock: true, default);
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
+            if (!reader.Read() || reader.TokenType is not (JsonTokenType.Number or JsonTokenType.String)) return false;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) return false;
+        }
+        catch (JsonException) { return false; }
+        length = (int)reader.BytesConsumed;
+        return true;
+    }
+
+    /// <summary>The quoted name before <c>: {</c> at <paramref name="brace"/>, or null when there is none that reads as text.</summary>
+    private static string? NameBefore(byte[] bytes, int brace)
+    {
+        int j = brace - 1;
+        while (j >= 0 && bytes[j] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') j--;
+        if (j < 0 || bytes[j] != (byte)':') return null;
+        j--;
+        while (j >= 0 && bytes[j] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') j--;
+        if (j < 1 || bytes[j] != (byte)'"') return null;
+        int start = j - 1;
+        while (start >= 0 && (bytes[start] != (byte)'"' || Escaped(bytes, start))) start--;
+        if (start < 0) return null;
+        var reader = new Utf8JsonReader(bytes.AsSpan(start, j - start + 1), isFinalBlock: true, default);
+        try { return reader.Read() && reader.TokenType == JsonTokenType.String ? reader.GetString() : null; }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException) { return null; }
+    }
+
+    private static bool Escaped(byte[] bytes, int quote)
+    {
+        int slashes = 0;
+        for (int k = quote - 1; k >= 0 && bytes[k] == (byte)'\\'; k--) slashes++;
+        return slashes % 2 == 1;
     }
 
     /// <summary>The deepest a readable value nests ({"int":5} is one level); anything deeper is not parsed at all.</summary>

@@ -72,6 +72,7 @@ public sealed class HostSettingsTests : IDisposable
         { "a repeated name inside the keys", true },
         { "cut short", true },
         { "a name that is not text", true },
+        { "a value that is not text", true },
         { "a value nested too deep", true },
         { "a named pipe", false },
         { "a link to /dev/zero", false },
@@ -92,6 +93,9 @@ public sealed class HostSettingsTests : IDisposable
             case "a name that is not text":
                 File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.GetBytes(Before + "\"scr\u0001enShake\":false}").Select(b => b == 1 ? (byte)0xFF : b).ToArray());
                 break;
+            case "a value that is not text":
+                File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.GetBytes(Before + "\"language\":\"Sp\u0001nish\",\"screenShake\":false}").Select(b => b == 1 ? (byte)0xFF : b).ToArray());
+                break;
             case "a value nested too deep": File.WriteAllText(FilePath, Before + "\"extra\":" + new string('[', 5000) + new string(']', 5000) + "}"); break;
             case "a named pipe": Assert.Equal(0, mkfifo(FilePath, Convert.ToUInt32("600", 8))); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
@@ -104,6 +108,8 @@ public sealed class HostSettingsTests : IDisposable
 
         Assert.Equal(kept ? (0.3f, false) : (1f, true), (d.MusicVolume, d.Reminder));
         if (what == "a repeated name inside the keys") Assert.Equal("K", d.KeyName(BoundAction.Fire));
+        // What comes after the damage is read as well.
+        if (what == "a value that is not text") Assert.False(d.ScreenShake);
         string[] aside = Directory.GetFileSystemEntries(_folder, HostSettings.FileName + ".damaged-*");
         Assert.Equal(damaged ? 1 : 0, aside.Length);
         if (damaged) Assert.Contains(aside[0], Assert.Single(_log));

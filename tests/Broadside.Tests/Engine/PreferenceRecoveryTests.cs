@@ -82,6 +82,37 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Contains("'Bad'", Assert.Single(_log));
     }
 
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "a stray byte between two entries", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",x\"Later\":{\"int\":2}}}" },
+        { "a brace lost between two entries", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",\"Later\":{\"int\":2}}" },
+        { "cut short in the entry after them", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",\"Later\":{\"int\":2},\"Cut\":{\"in" },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_file_that_cannot_be_read_whole_still_gives_every_entry_that_can_be_read_over_an_older_copy(string what, string text)
+    {
+        File.WriteAllBytes(Bak, Profile("\"Gemas\":{\"int\":600},\"OnlyInTheCopy\":{\"int\":1}"));
+        File.SetLastWriteTimeUtc(Bak, DateTime.UtcNow.AddMinutes(-10));
+        File.WriteAllText(Main, text);
+
+        var store = Open();
+
+        Assert.Equal((450, "1200", 3.5f, 2, 1), (store.GetInt("Gemas"), store.GetString("Money"), store.GetFloat("Velocidad"), store.GetInt("Later"), store.GetInt("OnlyInTheCopy")));
+        Assert.False(store.HasKey("Cut"), what);
+        Assert.Contains("could still be read", Assert.Single(_log));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Aside())));
+        // What was recovered is on disk at once.
+        Assert.Equal(2, FilePreferenceStore.Open(Folder, _ => { }, treatAsReadOnly: true).GetInt("Later"));
+
+        // Without any copy the readable entries are all there is.
+        foreach (string f in Directory.GetFiles(Folder)) File.Delete(f);
+        File.WriteAllText(Main, text);
+        _log.Clear();
+        store = Open();
+        Assert.Equal((450, 2, false), (store.GetInt("Gemas"), store.GetInt("Later"), store.HasKey("OnlyInTheCopy")));
+    }
+
     private static readonly byte[] Truncated = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"Gemas\":{\"in");
 
     // Which whole copies lie beside a truncated main file, and which one the profile must come back from.
