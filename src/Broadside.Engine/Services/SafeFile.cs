@@ -111,7 +111,8 @@ public static class SafeFile
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
-            if (previousGeneration != null && File.Exists(target)) CopyInto(target, previousGeneration);
+            // The previous generation is not flushed: until the rename below the file itself is still whole.
+            if (previousGeneration != null && File.Exists(target)) CopyInto(target, previousGeneration, flush: false);
             File.Move(tmp, target, overwrite: true);
         }
         catch
@@ -122,13 +123,14 @@ public static class SafeFile
     }
 
     /// <summary>Copies a file to <paramref name="to"/> through a temporary name, so <paramref name="to"/> is never half a copy.</summary>
-    public static void CopyInto(string from, string to)
+    public static void CopyInto(string from, string to, bool flush = true)
     {
         string tmp = TemporaryName(to);
         try
         {
             File.Copy(from, tmp);
-            using (var fs = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
+            if (flush)
+                using (var fs = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
             File.Move(tmp, to, overwrite: true);
         }
         catch
