@@ -85,7 +85,9 @@ foreach (int world in worlds)
             {
                 flagged = true;
                 longRounds++;
-                Console.WriteLine($"LONG ROUND: world {world} run {runs} round {lastRound} has lasted {LongRound / 3600} minutes (from {roundStartFrame / 3600.0:F1} min); paused: {Controller.pausa}, round over: {Controller.rondaTerminada}, kills: {Controller.killCount} of {Controller.spawnTotal}");
+                Console.WriteLine($"LONG ROUND: world {world} run {runs} round {lastRound} has lasted {LongRound / 3600} minutes (from {roundStartFrame / 3600.0:F1} min); paused: {Controller.pausa}, round over: {Controller.rondaTerminada}, kills: {Controller.killCount} of {Controller.spawnTotal}; "
+                    + $"player at {jugador?.Transform.Position}, merchant at {scene.FindWithTag("Mercante")?.Transform.Position.ToString() ?? "none"}, shop button shown: {scene.FindByName("BotonTienda")?.ActiveInHierarchy}, "
+                    + $"shop open: {scene.FindByName("Tienda")?.ActiveInHierarchy}, next-round button: {scene.FindWithTag("BtnSiguiente") != null}, merchant done: {Broadside.Game.Enemies.BarcoMercante.terminado}");
             }
             if (f > 0 && f % (3600L * 60) == 0) Console.WriteLine($"world {world} at {f / 216000} h: managed heap {HeapAfterFullCollection() / 1024} KiB after a full collection");
 

@@ -118,6 +118,7 @@ public sealed partial class Autopiloto
     public List<(int Round, string Item, bool Bought)> Historial { get; } = new();
 
     private int _rondaComprada = -1, _rondaCerrada = -1, _esperaMercante, _espera;
+    private Scene? _escenaTratos;
 
     /// <summary>Frames the pilot looks at a chest or a shop before it chooses, as a player would.</summary>
     public int Reflexion { get; set; } = 90;
@@ -135,6 +136,12 @@ public sealed partial class Autopiloto
     {
         var controller = scene.FindBehaviour<Controller>();
         int ronda = controller?.round ?? 0;
+        // A new run (a new scene) starts its rounds again: what was bought or closed belongs to the old one.
+        if (!ReferenceEquals(scene, _escenaTratos))
+        {
+            _escenaTratos = scene;
+            _rondaComprada = _rondaCerrada = -1;
+        }
         var cofre = scene.FindByName("Cofre");
         if (cofre != null && cofre.ActiveInHierarchy)
         {
