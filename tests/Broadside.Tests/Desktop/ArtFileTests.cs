@@ -59,7 +59,8 @@ public sealed class ArtFileTests : IDisposable
             case "a named pipe": Assert.Equal(0, mkfifo(path, Convert.ToUInt32("600", 8))); break;
             case "a link to /dev/zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
         }
-        var library = ArtLibrary.Load(_assets, new[] { Sprite.Get("piece") }, new ArtCache(null, _log.Add), out string? problem);
+        // Nothing is asked for by name (a sprite named here would stay in the game's list of sprites): every file in art/ is a drawing.
+        var library = ArtLibrary.Load(_assets, Array.Empty<Sprite>(), new ArtCache(null, _log.Add), out string? problem);
         Assert.True(library != null, problem);
 
         var taking = Task.Run(() => library!.Drawings["piece"].Take());

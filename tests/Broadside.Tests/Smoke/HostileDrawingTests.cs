@@ -26,13 +26,16 @@ public class HostileDrawingTests
             File.Delete(shot);
             Assert.Equal(0, mkfifo(shot, Convert.ToUInt32("600", 8)));
 
-            // Enemies fire within the first 25 seconds of world 1.
+            // Enemies fire within the first 25 seconds of world 1; other windows taking the focus must not pause the run.
+            string config = Path.Combine(assets, "config");
+            Directory.CreateDirectory(Path.Combine(config, "broadside"));
+            File.WriteAllText(Path.Combine(config, "broadside", "settings.json"), "{\"pauseOnFocusLoss\":false}");
             var run = DesktopProgram.Run(["--windowed", "--world", "1", "--seed", "1", "--autopilot", "--frames", "1500"],
-                new Dictionary<string, string?> { ["BROADSIDE_ASSETS"] = assets });
+                new Dictionary<string, string?> { ["BROADSIDE_ASSETS"] = assets, ["XDG_CONFIG_HOME"] = config });
 
             Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Stderr}");
             var said = run.Stderr.Split('\n').Where(l => l.Contains("balaEnemiga")).ToArray();
-            Assert.Single(said);
+            Assert.True(said.Length == 1, $"said {said.Length} times:\n{run.Stderr}");
             Assert.Contains("not a regular file", said[0]);
         }
         finally
