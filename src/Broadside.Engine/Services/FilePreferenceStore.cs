@@ -284,6 +284,8 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     private static bool EntryValueAt(byte[] bytes, int at, out int length)
     {
         length = 0;
+        // The shape is looked at by hand first: a reader's refusal is an exception, far too slow for every brace of a hostile file.
+        if (!StartsEntryValue(bytes, at)) return false;
         var reader = new Utf8JsonReader(bytes.AsSpan(at), isFinalBlock: true, default);
         try
         {
@@ -295,6 +297,29 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         catch (JsonException) { return false; }
         length = (int)reader.BytesConsumed;
         return true;
+    }
+
+    private static readonly byte[][] Kinds = { "\"int\""u8.ToArray(), "\"float\""u8.ToArray(), "\"string\""u8.ToArray() };
+
+    /// <summary>Whether <c>{"int":</c>, <c>{"float":</c> or <c>{"string":</c> and then a number or a text starts at <paramref name="at"/>.</summary>
+    private static bool StartsEntryValue(byte[] bytes, int at)
+    {
+        int i = SkipSpace(bytes, at + 1);
+        foreach (var kind in Kinds)
+        {
+            if (!bytes.AsSpan(i).StartsWith(kind)) continue;
+            int j = SkipSpace(bytes, i + kind.Length);
+            if (j >= bytes.Length || bytes[j] != (byte)':') return false;
+            j = SkipSpace(bytes, j + 1);
+            return j < bytes.Length && (bytes[j] is (byte)'"' or (byte)'-' || bytes[j] is >= (byte)'0' and <= (byte)'9');
+        }
+        return false;
+    }
+
+    private static int SkipSpace(byte[] bytes, int i)
+    {
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') i++;
+        return i;
     }
 
     /// <summary>The quoted name before <c>: {</c> at <paramref name="brace"/>, or null when there is none that reads as text.</summary>
