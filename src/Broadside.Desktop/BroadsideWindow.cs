@@ -424,9 +424,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             Png.WriteRgb(path, pixels, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             HostLog.Write($"Screenshot of frame {_stepped} written to {Path.GetFullPath(path)}.");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            HostLog.Write($"Could not write the screenshot {path} ({ex.Message}).");
+            HostLog.Write($"Could not write the screenshot {path} ({ex.Message}); the run ends with status 1.");
             ScreenshotFailed = true;
         }
     }

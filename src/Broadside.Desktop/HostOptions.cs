@@ -36,7 +36,8 @@ public sealed class HostOptions
         Usage: Broadside [options]
 
           --windowed          open in a resizable 1280x720 window instead of full screen (F11 or Alt+Enter toggle)
-          --lang NAME         interface language: es, en, another two-letter code or an English name ("Spanish")
+          --lang NAME         interface language: es, en, another two-letter code or a name (Spanish, English, French,
+                              German, Portuguese, Italian)
                               (default: the system language from LC_ALL, LC_MESSAGES or LANG)
           --seed N            random seed (default: taken from the clock)
           --world N           skip the menu: a new run in world N, 1 to 2 (default 1)
@@ -47,7 +48,7 @@ public sealed class HostOptions
           --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view this session
                               (the options panel's "Screen shake" switch keeps the choice for good)
           --frames N          run N frames, then exit
-          --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting
+          --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting (a regular file or a new path)
           --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2
           --help              show this text
 
@@ -82,7 +83,7 @@ public sealed class HostOptions
             }
 
             // A switch takes no value: "--windowed=yes" is a mistake, not a yes.
-            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help" or "--ads-fail")
+            if (value != null && a is "--windowed" or "--continue" or "--autopilot" or "--help" or "--ads-fail" or "--no-shake")
                 return Fail(out error, $"{a} takes no value, not '{args[i]}'.");
 
             switch (a)
@@ -111,7 +112,7 @@ public sealed class HostOptions
                 {
                     if (!NeedValue(out string v)) return Fail(out error, "--lang needs a language (es, en or a name such as Spanish).");
                     string? name = SystemLanguage.FromArgument(v);
-                    if (name == null) return Fail(out error, $"--lang: '{v}' is not a language code or name (try es, en or Spanish).");
+                    if (name == null) return Fail(out error, $"--lang: '{v}' is not a language this game knows; give one of {string.Join(", ", SystemLanguage.Known)} (or its two-letter code, such as es or en).");
                     o.Language = name;
                     break;
                 }
@@ -154,7 +155,10 @@ public sealed class HostOptions
                 }
                 case "--screenshot":
                 {
+                    bool given = value != null;
                     if (!NeedValue(out string v) || v.Length == 0) return Fail(out error, "--screenshot needs a file path.");
+                    // "--screenshot --windowed" forgot the path: the next option is no file name.
+                    if (!given && v.StartsWith("--", StringComparison.Ordinal)) return Fail(out error, $"--screenshot needs a file path, not the option '{v}'.");
                     o.ScreenshotPath = v;
                     break;
                 }
@@ -167,7 +171,9 @@ public sealed class HostOptions
 
     /// <summary>
     /// Whether a screenshot can be written at <paramref name="path"/>: checked before the run, so that a bad path is a
-    /// usage error at once and not a failure after every frame has been played. Leaves no file behind.
+    /// usage error at once and not a failure after every frame has been played. Only a regular file (a link is
+    /// followed to the file it points at) or a new path will do; a device or a pipe is never opened, so the check
+    /// cannot block. Leaves no file behind.
     /// </summary>
     public static bool CanWriteScreenshot(string path, out string? error)
     {
@@ -178,10 +184,23 @@ public sealed class HostOptions
             if (Directory.Exists(full)) { error = $"--screenshot: '{path}' is a folder; give a file name such as shot.png."; return false; }
             string? folder = Path.GetDirectoryName(full);
             if (folder == null || !Directory.Exists(folder)) { error = $"--screenshot: the folder of '{path}' does not exist."; return false; }
-            bool existed = File.Exists(full);
-            // Opened for writing without truncating, so an existing file is untouched until the real write.
-            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
-            if (!existed) File.Delete(full);
+            if (Broadside.Engine.SafeFile.Exists(full))
+            {
+                if (Broadside.Engine.SafeFile.Refusal(full, long.MaxValue) is { } why)
+                {
+                    error = $"--screenshot: '{path}' cannot be written ({why}); give a regular file or a new path.";
+                    return false;
+                }
+                // A regular file: opened for writing without truncating, so it is untouched until the real write.
+                using (new FileStream(full, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+            }
+            else
+            {
+                // The folder must take a new file: the screenshot is written under a temporary name there first.
+                string probe = Broadside.Engine.SafeFile.TemporaryName(full);
+                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+                File.Delete(probe);
+            }
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

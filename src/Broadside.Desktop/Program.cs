@@ -53,7 +53,7 @@ public sealed record HostedGame(
 
 public static class Program
 {
-    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitMissingFiles = 3, ExitNoDisplay = 4;
+    public const int ExitOk = 0, ExitCrash = 1, ExitUsage = 2, ExitMissingFiles = 3, ExitNoDisplay = 4, ExitAlreadyRunning = 5;
 
     public static int Main(string[] args) => Run(args, HostedGame.Broadside);
 
@@ -86,6 +86,20 @@ public static class Program
         string? cacheFolder = platform.ArtCacheFolder(env);
         if (PlayerFiles.Homeless(configFolder, cacheFolder, platform) is { } homeless) HostLog.Write(homeless);
         bool profile = env("BROADSIDE_PROFILE") == "1";
+
+        // One copy of the game per profile, held until the process ends; a second copy leaves before touching anything.
+        // A profile kept in memory (no folder) is this process's alone.
+        ProfileLock? profileLock = null;
+        if (configFolder != null)
+        {
+            if (ProfileLock.TryTake(configFolder, out profileLock, out string? lockProblem) == ProfileLock.Outcome.HeldElsewhere)
+            {
+                Console.Error.WriteLine($"Broadside is already running with the profile in {configFolder}; close that window first (only one copy can use a profile at a time).");
+                return ExitAlreadyRunning;
+            }
+            if (profileLock == null) HostLog.Write($"The profile folder {configFolder} cannot be locked ({lockProblem}); another copy of the game could change it at the same time.");
+        }
+        using var heldProfile = profileLock;
 
         var startup = System.Diagnostics.Stopwatch.StartNew();
 

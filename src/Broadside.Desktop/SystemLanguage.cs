@@ -9,6 +9,9 @@ public sealed class SystemLanguage : ISystemLanguage
 
     public string Name { get; }
 
+    /// <summary>The language names the game knows (every one but Spanish shows the English texts).</summary>
+    public static readonly string[] Known = { "Spanish", "English", "French", "German", "Portuguese", "Italian" };
+
     /// <summary>From LC_ALL, then LC_MESSAGES, then LANG (the first that is set); English when none says.</summary>
     public static string FromEnvironment(Func<string, string?> getVariable)
     {
@@ -54,8 +57,8 @@ public sealed class SystemLanguage : ISystemLanguage
     };
 
     /// <summary>
-    /// A --lang value: a code (es, en_GB …; unknown codes mean English) or an English language name in any case
-    /// ("spanish" → "Spanish"). Null when it is neither.
+    /// A --lang value: a code (es, en_GB …; unknown codes mean English) or one of the <see cref="Known"/> names in any
+    /// case ("spanish" → "Spanish"). Null when it is neither.
     /// </summary>
     public static string? FromArgument(string value)
     {
@@ -66,8 +69,8 @@ public sealed class SystemLanguage : ISystemLanguage
             if (!char.IsAsciiLetter(v[0]) || !char.IsAsciiLetter(v[1])) return null;
             return FromLocale(v) ?? "English";
         }
-        foreach (char c in v)
-            if (!char.IsLetter(c)) return null;
-        return char.ToUpperInvariant(v[0]) + v[1..].ToLowerInvariant();
+        foreach (string name in Known)
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return name;
+        return null;
     }
 }

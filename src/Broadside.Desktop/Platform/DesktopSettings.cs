@@ -23,7 +23,7 @@ public sealed class DesktopSettings : IHostSettings
         _audio = audio;
         Bindings = (Keys[])DefaultKeys.Clone();
         for (int i = 0; i < Bindings.Length; i++)
-            if (file.Keys.TryGetValue(((BoundAction)i).ToString(), out string? name) && Enum.TryParse(name, out Keys k) && Valid(k, i)) Bindings[i] = k;
+            if (file.Keys.TryGetValue(((BoundAction)i).ToString(), out string? name) && KeyNamed(name, out Keys k) && Valid(k, i)) Bindings[i] = k;
         if (_audio != null)
         {
             _audio.MusicVolume = file.MusicVolume;
@@ -38,6 +38,10 @@ public sealed class DesktopSettings : IHostSettings
     public Action<bool>? ApplyFullScreen { get; set; }
     /// <summary>Set by the window: the mode it is in now.</summary>
     public Func<bool>? CurrentFullScreen { get; set; }
+
+    /// <summary>A key the options panel could have bound, by its own name: "99999", "-1" or "65" name no key a player pressed.</summary>
+    private static bool KeyNamed(string name, out Keys key)
+        => Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && key.ToString() == name;
 
     private bool Valid(Keys k, int action)
     {

@@ -44,6 +44,13 @@ public sealed class ArtCache
         damaged = false;
         string? path = EntryPath(name, key);
         if (path == null) return null;
+        if (!Broadside.Engine.SafeFile.Exists(path)) return null;
+        // Looked at before it is opened: a pipe would block the start, a device would never end.
+        if (Broadside.Engine.SafeFile.Refusal(path, HeaderSize + (long)ArtLibrary.MaxSide * ArtLibrary.MaxSide * 4) != null)
+        {
+            damaged = true;
+            return null;
+        }
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);

@@ -89,6 +89,9 @@ public sealed class ArtLibrary
 {
     public const string FontFile = "DejaVuSans-Bold.ttf";
     public const int MaxSide = 2048;
+    /// <summary>The drawings are a few kilobytes each; a file far past this is no drawing of ours.</summary>
+    public const long MaxDrawingBytes = 8 * 1024 * 1024;
+    public const long MaxFontBytes = 32 * 1024 * 1024;
 
     private readonly ArtCache _cache;
     private readonly Dictionary<string, Drawing> _drawings = new(StringComparer.Ordinal);
@@ -163,7 +166,12 @@ public sealed class ArtLibrary
             return null;
         }
 
-        var library = new ArtLibrary(assetsFolder, File.ReadAllBytes(fontPath), cache);
+        if (SafeFile.TryRead(fontPath, MaxFontBytes, out byte[] font, out string? fontProblem) != SafeFile.State.Read || FontCheck.Problem(font) is { } damagedFont && (fontProblem = damagedFont) != null)
+        {
+            problem = $"Broadside cannot start: the font {fontPath} cannot be used ({fontProblem}).\n  Set BROADSIDE_ASSETS to the folder holding art/ and fonts/ if the files live elsewhere.";
+            return null;
+        }
+        var library = new ArtLibrary(assetsFolder, font, cache);
         foreach (var kv in files) library._drawings[kv.Key] = new Drawing(library, kv.Key, kv.Value);
         return library;
     }
@@ -204,7 +212,9 @@ public sealed class ArtLibrary
 
     private byte[] KeyOf(string path, out byte[] svg)
     {
-        svg = File.ReadAllBytes(path);
+        // Looked at before it is opened and read only up to a bound: a pipe or a link to a device in art/ must not hang or fill memory.
+        if (SafeFile.TryRead(path, MaxDrawingBytes, out svg, out string? why) != SafeFile.State.Read)
+            throw new InvalidDataException($"{path} cannot be read ({why ?? "it is missing"})");
         // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
         _rasteriserVersion ??= SvgRasteriser.Version;
         return ArtCache.Key(_rasteriserVersion, svg);

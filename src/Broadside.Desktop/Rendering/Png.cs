@@ -18,9 +18,11 @@ public static class Png
         using var image = SKImage.FromPixelCopy(info, rgba, width * 4) ?? throw new IOException("SkiaSharp could not take the pixels");
         using var data = image.Encode(SKEncodedImageFormat.Png, 100) ?? throw new IOException("SkiaSharp could not encode the PNG");
 
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-            data.SaveTo(fs);
-        File.Move(tmp, path, overwrite: true);
+        // Only a regular file is replaced (through a link, the file it points at); a device or a pipe in its place
+        // since the check at start is refused, and a failed write leaves no temporary file.
+        string target = Broadside.Engine.SafeFile.WriteTarget(path);
+        if (Broadside.Engine.SafeFile.Exists(target) && Broadside.Engine.SafeFile.Refusal(target, long.MaxValue) is { } why)
+            throw new IOException($"{path}: {why}");
+        Broadside.Engine.SafeFile.Replace(path, data.ToArray());
     }
 }

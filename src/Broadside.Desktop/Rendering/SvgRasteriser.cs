@@ -19,6 +19,9 @@ public static class SvgRasteriser
     /// <summary>Draws the SVG held in <paramref name="drawing"/> into premultiplied RGBA.</summary>
     public static RasterImage Rasterise(string name, byte[] drawing)
     {
+        // A drawing draws only itself: a reference to a file, a device or the network is refused before anything loads it.
+        if (SvgReferences.External(drawing) is { } reference)
+            throw new InvalidDataException($"the drawing refers to something outside itself ({reference})");
         using var svg = new SKSvg();
         using var stream = new MemoryStream(drawing, writable: false);
         var picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawing Svg.Skia can read");

@@ -38,12 +38,6 @@ public sealed class TextureCache : IDisposable
         if (data == NoDrawing) return null;
         var texture = Texture(sprite.Name.Normalize());
         sprite.HostData = texture ?? NoDrawing;
-        if (texture == null)
-        {
-            string why = _art.Drawings.TryGetValue(sprite.Name.Normalize(), out var d) && d.Problem != null
-                ? $"its drawing could not be read: {d.Problem}" : $"no {sprite.Name}.svg";
-            HostLog.Write($"The sprite '{sprite.Name}' has no drawing ({why}); it is not drawn.");
-        }
         return texture;
     }
 
@@ -54,6 +48,11 @@ public sealed class TextureCache : IDisposable
         t = null;
         if (_art.Drawings.TryGetValue(name, out var drawing) && drawing.Take() is { } image) t = Upload(image);
         _byName[name] = t;
+        // Said once per drawing, whoever asked first (a sprite or the interface): it is remembered as missing.
+        if (t == null)
+            HostLog.Write(drawing?.Problem != null
+                ? $"The drawing '{name}' could not be read and is not drawn: {drawing.Problem}."
+                : $"The drawing '{name}' is not drawn (no {name}.svg).");
         return t;
     }
 

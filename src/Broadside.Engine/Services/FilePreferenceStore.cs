@@ -80,13 +80,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
     }
 
-    private static string AsideName(string path)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = $"{path}.damaged-{stamp}";
-        for (int i = 2; File.Exists(aside) || Directory.Exists(aside); i++) aside = $"{path}.damaged-{stamp}-{i}";
-        return aside;
-    }
+    private static string AsideName(string path) => SafeFile.AsideName(path, "damaged", DateTime.Now);
 
     private enum FileState { Missing, Whole, Damaged }
 
@@ -97,11 +91,16 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         public string? Problem;
         public readonly Dictionary<string, PreferenceValue> Values = new(StringComparer.Ordinal);
         public readonly List<string> BadKeys = new();
+        /// <summary>Top-level fields this version does not know (a newer version wrote them), kept as they were.</summary>
+        public readonly List<KeyValuePair<string, byte[]>> Extra = new();
+        public int Version = 1;
+        /// <summary>For a file that cannot be read whole: the entries in it that still can.</summary>
+        public Dictionary<string, PreferenceValue>? Salvaged;
     }
 
     private void LoadAtOpen()
     {
-        string tmp = FilePath + TempSuffix, bak = FilePath + BackupSuffix;
+        string bak = FilePath + BackupSuffix;
         var main = Read(FilePath);
         if (main.State == FileState.Whole)
         {
@@ -111,12 +110,12 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         }
 
         // The main file is missing or damaged: the newest whole copy is the profile. A leftover temporary file is an
-        // interrupted write (newer than the main file); the previous generation only stands in for a damaged file, as
-        // a missing one is a fresh start (or the player's own choice).
+        // interrupted write (newer than the main file); the previous generation stands in for a damaged or missing
+        // file (erasing moves it aside, so a fresh start after an erase stays fresh).
         string? from = null;
         Reading? best = null;
         DateTime bestTime = DateTime.MinValue;
-        foreach (string candidate in main.State == FileState.Damaged ? new[] { tmp, bak } : new[] { tmp })
+        foreach (string candidate in Temporaries().Append(bak))
         {
             var r = Read(candidate);
             if (r.State != FileState.Whole) continue;
@@ -143,6 +142,11 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             }
         }
 
+        // Entries of the damaged file that can still be read are newer than an older copy: they go on top of it.
+        var salvaged = main.Salvaged;
+        if (best != null && bestTime > File.GetLastWriteTimeUtc(aside ?? FilePath)) salvaged = null;
+        string kept = salvaged is { Count: > 0 } ? $"; the {salvaged.Count} entries of the damaged file that could still be read were kept" : "";
+
         if (best != null)
         {
             Take(best);
@@ -150,34 +154,59 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             string what = main.State == FileState.Damaged
                 ? $"{FilePath} could not be read ({main.Problem})" + (aside != null ? $" and was kept as {aside}" : "")
                 : $"{FilePath} was missing";
-            _log($"Preferences: {what}; the profile was recovered from {from}, written {bestTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}.");
+            _log($"Preferences: {what}; the profile was recovered from {from}, written {bestTime.ToLocalTime():yyyy-MM-dd HH:mm:ss}{kept}.");
+            TakeSalvaged(salvaged);
             return;
         }
 
         if (main.State == FileState.Damaged)
             _log(aside != null
-                ? $"Preferences: {FilePath} could not be read ({main.Problem}); it was kept as {aside} and the game starts from default settings."
-                : $"Preferences: {FilePath} could not be read ({main.Problem}); the game starts from default settings.");
+                ? $"Preferences: {FilePath} could not be read ({main.Problem}); it was kept as {aside} and the game starts from default settings{kept}."
+                : $"Preferences: {FilePath} could not be read ({main.Problem}); the game starts from default settings{kept}.");
+        TakeSalvaged(salvaged);
+    }
+
+    private void TakeSalvaged(Dictionary<string, PreferenceValue>? salvaged)
+    {
+        if (salvaged is not { Count: > 0 }) return;
+        foreach (var kv in salvaged) Values[kv.Key] = kv.Value;
+        Persist();
+    }
+
+    /// <summary>Leftover temporary files of interrupted writes (each write has a name of its own).</summary>
+    private IEnumerable<string> Temporaries()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!, name = Path.GetFileName(FilePath);
+        try
+        {
+            return Directory.GetFiles(folder, name + TempSuffix + "*")
+                .Where(f => Path.GetFileName(f) is var n && (n == name + TempSuffix || n.StartsWith(name + TempSuffix + "-", StringComparison.Ordinal)))
+                .ToArray();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Array.Empty<string>(); }
     }
 
     private void Take(Reading r)
     {
         foreach (var kv in r.Values) Values[kv.Key] = kv.Value;
+        _extra = r.Extra;
+        _version = r.Version;
+        if (r.Version > 1 || r.Extra.Count > 0)
+            _log($"Preferences: {FilePath} was written by a newer version of the game (format version {r.Version}); the fields this version does not know are kept as they are.");
     }
+
+    private List<KeyValuePair<string, byte[]>> _extra = new();
+    private int _version = 1;
+    private string? _erasedCopy;
 
     /// <summary>Makes the main file whole again from a whole copy, before anything may overwrite that copy.</summary>
     private void RestoreMainFrom(string from)
     {
         try
         {
-            if (from.EndsWith(TempSuffix, StringComparison.Ordinal)) File.Move(from, FilePath, overwrite: true);
-            else
-            {
-                string restoring = FilePath + ".restore";
-                File.Copy(from, restoring, overwrite: true);
-                using (var fs = new FileStream(restoring, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
-                File.Move(restoring, FilePath, overwrite: true);
-            }
+            string target = SafeFile.WriteTarget(FilePath);
+            if (from != FilePath + BackupSuffix) File.Move(from, target, overwrite: true);
+            else SafeFile.CopyInto(from, target);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -211,29 +240,12 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     private static Reading Read(string path)
     {
         var r = new Reading();
-        if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path))
+        switch (SafeFile.TryRead(path, MaxFileBytes, out byte[] bytes, out r.Problem))
         {
-            r.State = FileState.Missing;
-            return r;
+            case SafeFile.State.Missing: r.State = FileState.Missing; return r;
+            case SafeFile.State.Refused: r.State = FileState.Damaged; return r;
         }
         r.State = FileState.Damaged;
-        string? refused = RefusalOf(path);
-        if (refused != null)
-        {
-            r.Problem = refused;
-            return r;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = ReadCapped(path);
-        }
-        catch (InvalidDataException ex) { r.Problem = ex.Message; return r; }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            r.Problem = ex.Message;
-            return r;
-        }
         try
         {
             Parse(bytes, r);
@@ -244,58 +256,174 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             r.Problem = ex.Message;
             r.Values.Clear();
             r.BadKeys.Clear();
+            r.Extra.Clear();
+            r.Salvaged = Salvage(bytes);
         }
         return r;
     }
 
-    private static bool IsLink(string path)
+    /// <summary>
+    /// The entries of a file that cannot be read whole (cut short, a stray byte in its structure): every
+    /// <c>"name": {"kind": value}</c> whose bytes are intact, found by its value object and the name before it.
+    /// </summary>
+    private static Dictionary<string, PreferenceValue> Salvage(byte[] bytes)
     {
-        try { return new FileInfo(path).LinkTarget != null; }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return false; }
-    }
-
-    /// <summary>Why the path is no file to read (a device, a pipe, a folder, a huge file), or null.</summary>
-    private static string? RefusalOf(string path)
-    {
-        if (Directory.Exists(path)) return "it is a folder, not a file";
-        if (UnixFile.TryStat(path, out bool regular, out long size))
+        var found = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        for (int i = 0; i < bytes.Length; i++)
         {
-            if (!regular) return "it is not a regular file";
-            if (size > MaxFileBytes) return $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB";
-            return null;
+            if (bytes[i] != (byte)'{' || !EntryValueAt(bytes, i, out int length)) continue;
+            using var one = JsonDocument.Parse(bytes.AsMemory(i, length));
+            if (!TryValue(one.RootElement, out var value) || NameBefore(bytes, i) is not { } name) continue;
+            found[name] = value;
+            i += length - 1;
         }
-        if (!File.Exists(path)) return "it is a link to nothing";
-        return new FileInfo(path).Length > MaxFileBytes ? $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB" : null;
+        return found;
     }
 
-    /// <summary>Reads at most the cap, whatever the file claims its length is.</summary>
-    private static byte[] ReadCapped(string path)
+    /// <summary>Whether an object of exactly one field holding a number or a string starts at <paramref name="at"/>.</summary>
+    private static bool EntryValueAt(byte[] bytes, int at, out int length)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
-        using var ms = new MemoryStream();
-        var buffer = new byte[81920];
-        int n;
-        while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+        length = 0;
+        // The shape is looked at by hand first: a reader's refusal is an exception, far too slow for every brace of a hostile file.
+        if (!StartsEntryValue(bytes, at)) return false;
+        var reader = new Utf8JsonReader(bytes.AsSpan(at), isFinalBlock: true, default);
+        try
         {
-            if (ms.Length + n > MaxFileBytes) throw new InvalidDataException($"it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
-            ms.Write(buffer, 0, n);
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) return false;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.PropertyName) return false;
+            if (!reader.Read() || reader.TokenType is not (JsonTokenType.Number or JsonTokenType.String)) return false;
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndObject) return false;
         }
-        return ms.ToArray();
+        catch (JsonException) { return false; }
+        length = (int)reader.BytesConsumed;
+        return true;
     }
 
+    private static readonly byte[][] Kinds = { "\"int\""u8.ToArray(), "\"float\""u8.ToArray(), "\"string\""u8.ToArray() };
+
+    /// <summary>Whether <c>{"int":</c>, <c>{"float":</c> or <c>{"string":</c> and then a number or a text starts at <paramref name="at"/>.</summary>
+    private static bool StartsEntryValue(byte[] bytes, int at)
+    {
+        int i = SkipSpace(bytes, at + 1);
+        foreach (var kind in Kinds)
+        {
+            if (!bytes.AsSpan(i).StartsWith(kind)) continue;
+            int j = SkipSpace(bytes, i + kind.Length);
+            if (j >= bytes.Length || bytes[j] != (byte)':') return false;
+            j = SkipSpace(bytes, j + 1);
+            return j < bytes.Length && (bytes[j] is (byte)'"' or (byte)'-' || bytes[j] is >= (byte)'0' and <= (byte)'9');
+        }
+        return false;
+    }
+
+    private static int SkipSpace(byte[] bytes, int i)
+    {
+        while (i < bytes.Length && bytes[i] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') i++;
+        return i;
+    }
+
+    /// <summary>The quoted name before <c>: {</c> at <paramref name="brace"/>, or null when there is none that reads as text.</summary>
+    private static string? NameBefore(byte[] bytes, int brace)
+    {
+        int j = brace - 1;
+        while (j >= 0 && bytes[j] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') j--;
+        if (j < 0 || bytes[j] != (byte)':') return null;
+        j--;
+        while (j >= 0 && bytes[j] is (byte)' ' or (byte)'\n' or (byte)'\r' or (byte)'\t') j--;
+        if (j < 1 || bytes[j] != (byte)'"') return null;
+        int start = j - 1;
+        while (start >= 0 && (bytes[start] != (byte)'"' || Escaped(bytes, start))) start--;
+        if (start < 0) return null;
+        var reader = new Utf8JsonReader(bytes.AsSpan(start, j - start + 1), isFinalBlock: true, default);
+        try { return reader.Read() && reader.TokenType == JsonTokenType.String ? reader.GetString() : null; }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException) { return null; }
+    }
+
+    private static bool Escaped(byte[] bytes, int quote)
+    {
+        int slashes = 0;
+        for (int k = quote - 1; k >= 0 && bytes[k] == (byte)'\\'; k--) slashes++;
+        return slashes % 2 == 1;
+    }
+
+    /// <summary>The deepest a readable value nests ({"int":5} is one level); anything deeper is not parsed at all.</summary>
+    private const int MaxValueDepth = 4;
+
+    /// <summary>
+    /// Reads the file entry by entry at the byte level, so one entry whose name is not text or whose value is nested
+    /// absurdly deep loses only itself; only a file that is no JSON object of this shape is unreadable as a whole.
+    /// </summary>
     private static void Parse(byte[] bytes, Reading r)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object
-            || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatName
-            || !root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
-            throw new InvalidDataException("it is not a Broadside preference file");
-        foreach (var entry in values.EnumerateObject())
+        // The reader itself needs no depth limit (it keeps one bit per level); deep values are skipped, not built.
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = (int)MaxFileBytes + 1 });
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject) throw NotOurs();
+        bool format = false, values = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
-            if (TryValue(entry.Value, out var value)) r.Values[entry.Name] = value;
-            else r.BadKeys.Add(entry.Name);
+            string? name = NameOf(ref reader);
+            reader.Read();
+            switch (name)
+            {
+                case "format":
+                    format = reader.TokenType == JsonTokenType.String && reader.ValueTextEquals(FormatName);
+                    break;
+                case "version":
+                    if (reader.TokenType != JsonTokenType.Number || !reader.TryGetInt32(out r.Version) || r.Version < 1) r.Version = 1;
+                    break;
+                case "values" when reader.TokenType == JsonTokenType.StartObject:
+                    values = true;
+                    ReadValues(ref reader, bytes, r);
+                    break;
+                default:
+                    var (start, end, _) = SkipValue(ref reader);
+                    if (name != null) r.Extra.Add(new(name, bytes[(int)start..(int)end]));
+                    break;
+            }
         }
+        if (reader.Read()) throw new JsonException("there is more after the profile");
+        if (!format || !values) throw NotOurs();
+    }
+
+    private static InvalidDataException NotOurs() => new("it is not a Broadside preference file");
+
+    private static void ReadValues(ref Utf8JsonReader reader, byte[] bytes, Reading r)
+    {
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            string? key = NameOf(ref reader);
+            string shown = key ?? System.Text.Encoding.UTF8.GetString(reader.ValueSpan) + " (a name that is not text)";
+            reader.Read();
+            var (start, end, depth) = SkipValue(ref reader);
+            if (key == null || depth > MaxValueDepth) { r.BadKeys.Add(shown); continue; }
+            using var one = JsonDocument.Parse(bytes.AsMemory((int)start, (int)(end - start)));
+            if (TryValue(one.RootElement, out var value)) r.Values[key] = value;
+            else r.BadKeys.Add(key);
+        }
+    }
+
+    /// <summary>A property name, or null when its bytes are not UTF-8 text.</summary>
+    private static string? NameOf(ref Utf8JsonReader reader)
+    {
+        try { return reader.GetString(); }
+        catch (InvalidOperationException) { return null; }
+    }
+
+    /// <summary>Moves past the value the reader is on; its byte range and how deep it nests.</summary>
+    private static (long Start, long End, int Depth) SkipValue(ref Utf8JsonReader reader)
+    {
+        long start = reader.TokenStartIndex;
+        int depth = 0, deepest = 0;
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            depth = deepest = 1;
+            while (depth > 0 && reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, ++depth);
+                else if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
+            }
+        }
+        return (start, reader.BytesConsumed, deepest);
     }
 
     /// <summary>One typed value; anything else (another kind, out of range, not text) is unreadable.</summary>
@@ -342,7 +470,13 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         {
             w.WriteStartObject();
             w.WriteString("format", FormatName);
-            w.WriteNumber("version", 1);
+            w.WriteNumber("version", _version);
+            // What a newer version keeps beside the values goes back as it was read.
+            foreach (var kv in _extra)
+            {
+                w.WritePropertyName(kv.Key);
+                w.WriteRawValue(kv.Value, skipInputValidation: true);
+            }
             w.WriteStartObject("values");
             foreach (var kv in Values.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
@@ -377,20 +511,25 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     protected override bool KeepAside()
     {
         string aside = ErasedName(FilePath, DateTime.Now);
+        bool made = false;
         try
         {
             // The copy holds what is in memory now: also the last changes a failed write may have left unsaved.
             byte[] bytes = Serialize();
             using (var fs = new FileStream(aside, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
+                made = true;
                 fs.Write(bytes);
                 fs.Flush(flushToDisk: true);
             }
             _log($"Preferences: every value is erased; the erased profile is kept as {aside} (rename it to {FileName} to bring it back).");
+            _erasedCopy = aside;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves an empty or partial copy: it is no copy, and nothing was erased.
+            if (made) SafeFile.TryDelete(aside);
             _log($"Preferences: the profile could not be copied to {aside} ({ex.Message}), so nothing was erased.");
             return false;
         }
@@ -399,23 +538,19 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
     protected override void Persist()
     {
         if (!_canWrite) return;
-        string tmp = FilePath + TempSuffix;
         try
         {
             byte[] bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            string bak = FilePath + BackupSuffix;
+            if (_erasedCopy is { } erased)
             {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                // An erase starts afresh: the previous generation goes aside with the erased copy, so no restore brings it back.
+                _erasedCopy = null;
+                if (File.Exists(bak)) File.Move(bak, erased + BackupSuffix);
+                SafeFile.Replace(FilePath, bytes);
             }
             // The file about to be replaced becomes the previous generation (copied first, so the main file is never missing).
-            if (File.Exists(FilePath))
-            {
-                string bakNew = FilePath + BackupSuffix + TempSuffix;
-                File.Copy(FilePath, bakNew, overwrite: true);
-                File.Move(bakNew, FilePath + BackupSuffix, overwrite: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
+            else SafeFile.Replace(FilePath, bytes, bak);
             _writeFailed = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

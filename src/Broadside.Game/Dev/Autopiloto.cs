@@ -117,7 +117,8 @@ public sealed partial class Autopiloto
     /// <summary>Items taken from chests and bought from merchants, by round.</summary>
     public List<(int Round, string Item, bool Bought)> Historial { get; } = new();
 
-    private int _rondaComprada = -1, _esperaMercante, _espera;
+    private int _rondaComprada = -1, _rondaCerrada = -1, _esperaMercante, _espera;
+    private Scene? _escenaTratos;
 
     /// <summary>Frames the pilot looks at a chest or a shop before it chooses, as a player would.</summary>
     public int Reflexion { get; set; } = 90;
@@ -135,6 +136,12 @@ public sealed partial class Autopiloto
     {
         var controller = scene.FindBehaviour<Controller>();
         int ronda = controller?.round ?? 0;
+        // A new run (a new scene) starts its rounds again: what was bought or closed belongs to the old one.
+        if (!ReferenceEquals(scene, _escenaTratos))
+        {
+            _escenaTratos = scene;
+            _rondaComprada = _rondaCerrada = -1;
+        }
         var cofre = scene.FindByName("Cofre");
         if (cofre != null && cofre.ActiveInHierarchy)
         {
@@ -149,13 +156,14 @@ public sealed partial class Autopiloto
             }
             return true;
         }
-        if (!Comprar) return false;
+        // The next round waits until the shop has been opened and closed: the pilot always does both, buying first
+        // when it may.
         var tienda = scene.FindByName("Tienda");
         if (tienda != null && tienda.ActiveInHierarchy)
         {
             input.SetMoveAxis(Vector2.Zero);
             if (!Mirado()) return true;
-            if (_rondaComprada != ronda)
+            if (Comprar && _rondaComprada != ronda)
             {
                 _rondaComprada = ronda;
                 foreach (var c in scene.FindBehaviours<ComprarObj>())
@@ -168,21 +176,28 @@ public sealed partial class Autopiloto
                 }
                 return true;
             }
+            _rondaCerrada = ronda;
             scene.FindBehaviour<CloseBtn>()?.Entity.GetComponent<UiButton>()?.Click();
             return true;
         }
         var botonTienda = scene.FindByName("BotonTienda");
-        if (botonTienda != null && botonTienda.ActiveInHierarchy && _rondaComprada != ronda)
+        if (botonTienda != null && botonTienda.ActiveInHierarchy && _rondaCerrada != ronda)
         {
             input.SetMoveAxis(Vector2.Zero);
             botonTienda.GetComponent<UiButton>()?.Click();
             return true;
         }
-        // The merchant comes alongside only to a ship at rest; give up if it never does.
-        if (_rondaComprada != ronda && scene.FindWithTag("Mercante") != null && Controller.rondaTerminada)
+        // The merchant comes alongside only to a ship at rest, and a slow ship's merchant hardly moves (or not at
+        // all): sail up to it, then wait still until the shop opens.
+        var mercante = scene.FindWithTag("Mercante");
+        var jugador = scene.FindBehaviour<Jugador>();
+        if (_rondaCerrada != ronda && mercante != null && jugador != null && Controller.rondaTerminada && !Enemies.BarcoMercante.terminado)
         {
-            if (++_esperaMercante > 60 * 40) _rondaComprada = ronda;
-            input.SetMoveAxis(Vector2.Zero);
+            var m = mercante.Transform.Position - jugador.Transform.Position;
+            var hacia = new Vector2(m.X, m.Y);
+            float lejos = hacia.Length();
+            input.SetMoveAxis(lejos > Enemies.BarcoMercante.Alcance * 0.8f ? hacia / lejos : Vector2.Zero);
+            _esperaMercante++;
             return true;
         }
         _esperaMercante = 0;

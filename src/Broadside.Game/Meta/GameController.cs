@@ -137,7 +137,7 @@ public class GameController : Behaviour
 
         if (p.GetInt(Claves.LogroRevivir, 0) == 1) logros[14] = true;
 
-        Racha(p, Services.Clock.Now.DayOfYear);
+        Racha(p, Services.Clock.Now);
 
         if (p.GetInt(Claves.LogroCollateral, 0) == 1) logros[16] = true;
         if (todosBarcos) logros[17] = true;
@@ -151,29 +151,51 @@ public class GameController : Behaviour
         PrefsX.SetBoolArray(p, Claves.Logros, logros);
     }
 
-    /// <summary>The seven-day streak on the day of the year <paramref name="hoy"/>.</summary>
-    private static void Racha(IPreferenceStore p, int hoy)
+    /// <summary>
+    /// The seven-day streak on the day <paramref name="ahora"/>. <see cref="Claves.Fecha"/> stays the day of the year
+    /// the streak began; <see cref="Claves.AñoFecha"/> beside it says which year, so the days are counted on the
+    /// calendar and a streak from the 28th of December goes on into January.
+    /// </summary>
+    private static void Racha(IPreferenceStore p, DateTime ahora)
     {
+        int hoy = ahora.DayOfYear;
         int fecha = p.GetInt(Claves.Fecha, 0);
         var dias = Leer(p, Claves.DiasJugados, DiasRacha);
+        int k = DiasDesde(p, fecha, ahora, out int año);
         if (fecha == 0)
         {
             p.SetInt(Claves.Fecha, hoy);
+            p.SetInt(Claves.AñoFecha, ahora.Year);
             dias[0] = true;
         }
-        else if (hoy - fecha is >= 1 and <= 6 && dias[hoy - fecha - 1])
+        else if (k is >= 1 and <= 6 && dias[k - 1])
         {
-            int k = hoy - fecha;
             dias[k] = true;
+            // A streak from before the year was kept learns it now.
+            p.SetInt(Claves.AñoFecha, año);
             if (k == 6) logros[15] = true;
         }
-        else if (!dias[6] && hoy != fecha)
+        else if (!dias[6] && k != 0)
         {
             p.DeleteKey(Claves.Fecha);
+            p.DeleteKey(Claves.AñoFecha);
             p.DeleteKey(Claves.DiasJugados);
             return;
         }
         PrefsX.SetBoolArray(p, Claves.DiasJugados, dias);
+    }
+
+    /// <summary>
+    /// Calendar days from the streak's first day to <paramref name="ahora"/>; −1 when the stored day cannot be one.
+    /// Without a stored year (a streak begun before it was kept) the first day is the latest such day of the year
+    /// that is not after today.
+    /// </summary>
+    private static int DiasDesde(IPreferenceStore p, int fecha, DateTime ahora, out int año)
+    {
+        año = p.GetInt(Claves.AñoFecha, 0);
+        if (año == 0) año = fecha <= ahora.DayOfYear ? ahora.Year : ahora.Year - 1;
+        if (año is < 1 or > 9998 || fecha < 1 || fecha > (DateTime.IsLeapYear(año) ? 366 : 365)) return -1;
+        return (ahora.Date - new DateTime(año, 1, 1).AddDays(fecha - 1)).Days;
     }
 
     /// <summary>Recomputes the notice and shows each row's claim button or claimed marker.</summary>

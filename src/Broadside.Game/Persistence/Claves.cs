@@ -21,6 +21,8 @@ public static class Claves
     public const string Gemas = "Gemas";
     public const string Valorado = "Valorado";
     public const string Fecha = "Fecha";
+    /// <summary>The year of the day in <see cref="Fecha"/>, so a streak can cross the turn of the year.</summary>
+    public const string AñoFecha = "AñoFecha";
     public const string DiasJugados = "DiasJugados";
     public const string Logros = "Logros";
     public const string ConseguidoLogro = "ConseguidoLogro";

@@ -83,10 +83,16 @@ public class HostOptionsTests
     [InlineData("windowed")]
     [InlineData("--windowed --world 5")]
     [InlineData("--world 5 --windowed")]
-    public void A_bad_line_is_refused_with_a_message(string line)
+    [InlineData("--no-shake=yes", "--no-shake")]
+    [InlineData("--screenshot --windowed", "--windowed")]
+    [InlineData("--frames 5 --screenshot --autopilot", "file path")]
+    [InlineData("--lang Klingon", "Spanish, English, French")]
+    [InlineData("--lang Elvish", "Spanish, English, French")]
+    public void A_bad_line_is_refused_with_a_message(string line, string said = "")
     {
         var o = HostOptions.Parse(Split(line), out string? error);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error), $"'{line}' was refused without a message");
+        Assert.Contains(said, error);
     }
 }

@@ -3,6 +3,7 @@ using Broadside.Desktop.Sound;
 using Broadside.Engine;
 using Broadside.Testing;
 using Microsoft.Xna.Framework.Input;
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace Broadside.Tests.Desktop;
@@ -42,7 +43,7 @@ public sealed class HostSettingsTests : IDisposable
         Assert.False(HostSettings.Load(_folder, _log.Add).FullScreen);
         Assert.Equal("F", back.KeyName(BoundAction.Fire));
         Assert.Equal((80, 2, true, true, false), (back.GameSpeed, back.HintsSeen, back.HintSeen("chest"), back.HintSeen("boss"), back.HintSeen("shop")));
-        Assert.Equal(new[] { HostSettings.FileName }, Directory.GetFiles(_folder).Select(Path.GetFileName));
+        Assert.Equal(new[] { HostSettings.FileName, HostSettings.FileName + HostSettings.BackupSuffix }, Directory.GetFiles(_folder).Select(Path.GetFileName).Order());
         Assert.Empty(_log);
     }
 
@@ -64,6 +65,96 @@ public sealed class HostSettingsTests : IDisposable
         Assert.Equal((1f, 1f, true, true, true, (string?)null), (d.MusicVolume, d.EffectsVolume, d.PauseOnFocusLoss, d.Reminder, d.ScreenShake, d.Language));
         Assert.Equal(("Space", "W"), (d.KeyName(BoundAction.Fire), d.KeyName(BoundAction.Up)));
         Assert.Equal((100, 0), (d.GameSpeed, d.HintsSeen));
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi, SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    private const string Before = "{\"musicVolume\":0.3,\"reminder\":false,";
+
+    // What lies where settings.json should be, and whether the readable settings before the damage survive.
+    public static TheoryData<string, bool> Hostile => new()
+    {
+        { "a repeated name", true },
+        { "a repeated name inside the keys", true },
+        { "cut short", true },
+        { "a name that is not text", true },
+        { "a value that is not text", true },
+        { "a value nested too deep", true },
+        { "a named pipe", false },
+        { "a link to /dev/zero", false },
+        { "larger than any settings file", false },
+    };
+
+    [SkippableTheory, MemberData(nameof(Hostile))]
+    public void A_hostile_settings_file_never_hangs_or_crashes_keeps_every_readable_setting_and_is_kept_aside(string what, bool kept)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "devices and pipes are Linux paths here");
+        Directory.CreateDirectory(_folder);
+        bool damaged = what is not ("a repeated name" or "a repeated name inside the keys");
+        switch (what)
+        {
+            case "a repeated name": File.WriteAllText(FilePath, "{\"musicVolume\":0.9,\"reminder\":true,\"musicVolume\":0.3,\"reminder\":false}"); break;
+            case "a repeated name inside the keys": File.WriteAllText(FilePath, Before + "\"keys\":{\"Fire\":\"Q\",\"Fire\":\"K\"}}"); break;
+            case "cut short": File.WriteAllText(FilePath, Before + "\"effectsVol"); break;
+            case "a name that is not text":
+                File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.GetBytes(Before + "\"scr\u0001enShake\":false}").Select(b => b == 1 ? (byte)0xFF : b).ToArray());
+                break;
+            case "a value that is not text":
+                File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.GetBytes(Before + "\"language\":\"Sp\u0001nish\",\"screenShake\":false}").Select(b => b == 1 ? (byte)0xFF : b).ToArray());
+                break;
+            case "a value nested too deep": File.WriteAllText(FilePath, Before + "\"extra\":" + new string('[', 5000) + new string(']', 5000) + "}"); break;
+            case "a named pipe": Assert.Equal(0, mkfifo(FilePath, Convert.ToUInt32("600", 8))); break;
+            case "a link to /dev/zero": File.CreateSymbolicLink(FilePath, "/dev/zero"); break;
+            default: File.WriteAllText(FilePath, Before + "\"pad\":\"" + new string('x', 100_000) + "\"}"); break;
+        }
+
+        var loading = Task.Run(() => HostSettings.Load(_folder, _log.Add));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(20)), $"{what}: loading did not come back");
+        var d = new DesktopSettings(loading.Result, null);
+
+        Assert.Equal(kept ? (0.3f, false) : (1f, true), (d.MusicVolume, d.Reminder));
+        if (what == "a repeated name inside the keys") Assert.Equal("K", d.KeyName(BoundAction.Fire));
+        // What comes after the damage is read as well.
+        if (what == "a value that is not text") Assert.False(d.ScreenShake);
+        string[] aside = Directory.GetFileSystemEntries(_folder, HostSettings.FileName + ".damaged-*");
+        Assert.Equal(damaged ? 1 : 0, aside.Length);
+        if (damaged) Assert.Contains(aside[0], Assert.Single(_log));
+        // The file in place is whole again: the next start reads it quietly and the same.
+        _log.Clear();
+        var again = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal((d.MusicVolume, d.Reminder), (again.MusicVolume, again.Reminder));
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_damaged_or_missing_file_takes_what_it_lacks_from_the_previous_generation()
+    {
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        d.EffectsVolume = 0.4f;
+        d.MusicVolume = 0.2f;
+        d.Reminder = false;
+        File.WriteAllText(FilePath, "{\"musicVolume\":0.7,\"effe");
+
+        var back = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal((0.7f, 0.4f), (back.MusicVolume, back.EffectsVolume));
+        Assert.Single(_log);
+
+        File.Delete(FilePath);
+        _log.Clear();
+        var missing = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal(0.4f, missing.EffectsVolume);
+        Assert.Contains("missing", Assert.Single(_log));
+    }
+
+    [Fact]
+    public void Only_a_key_the_panel_can_bind_is_taken_from_the_file()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{\"keys\":{\"Fire\":\"99999\",\"Pause\":\"-1\",\"Up\":\"65\",\"Down\":\"A, B\",\"Left\":\"space\",\"Confirm\":\"K\"}}");
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal(new[] { "W", "S", "A", "D", "Space", "Esc", "K" },
+            new[] { BoundAction.Up, BoundAction.Down, BoundAction.Left, BoundAction.Right, BoundAction.Fire, BoundAction.Pause, BoundAction.Confirm }.Select(d.KeyName));
     }
 
     [Fact]

@@ -25,7 +25,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
     private IPreferenceStore Open(bool readOnly = false) => FilePreferenceStore.Open(Folder, _log.Add, readOnly);
     private string[] Aside() => Directory.GetFiles(Folder).Where(f => Path.GetFileName(f).Contains(".damaged-")).ToArray();
 
-    private static byte[] Profile(string values) => Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + values + "}}");
+    // \u0001 stands for a byte that is no UTF-8 at all (0xFF), which no C# string can hold.
+    private static byte[] Profile(string values)
+        => Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + values + "}}").Select(b => b == 1 ? (byte)0xFF : b).ToArray();
 
     private const string GoodKeys = "\"Gemas\":{\"int\":450},\"Money\":{\"string\":\"1200\"},\"Velocidad\":{\"float\":3.5}";
 
@@ -39,6 +41,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
         { "a float that is not a number", "\"Bad\":{\"float\":\"abc\"}" },
         { "an int written as text", "\"Bad\":{\"int\":\"5\"}" },
         { "two kinds at once", "\"Bad\":{\"int\":1,\"string\":\"1\"}" },
+        { "a name that is not UTF-8 text", "\"Bad\u0001\":{\"int\":1}" },
+        { "a value nested deeper than any reader's limit", "\"Bad\":{\"int\":" + new string('[', 5000) + new string(']', 5000) + "}" },
+        { "a value nested deep among readable keys", "\"Bad\":[[[[[[{\"int\":1}]]]]]],\"Later\":{\"int\":2}" },
     };
 
     [Theory, MemberData(nameof(OneBadValue))]
@@ -52,8 +57,9 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal((450, "1200", 3.5f), (store.GetInt("Gemas"), store.GetString("Money"), store.GetFloat("Velocidad")));
         Assert.False(store.HasKey("Bad"), what);
         string line = Assert.Single(_log);
-        Assert.Contains("'Bad'", line);
+        Assert.Contains("'Bad", line);
         Assert.DoesNotContain("'Gemas'", line);
+        Assert.Equal(bad.Contains("Later") ? 2 : 0, store.GetInt("Later"));
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Aside())));
 
         // The main file was rewritten without the bad value: the next start reads it quietly.
@@ -74,6 +80,37 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal(450, store.GetInt("Gemas"));
         Assert.False(store.HasKey("Bad"));
         Assert.Contains("'Bad'", Assert.Single(_log));
+    }
+
+    public static TheoryData<string, string> Broken => new()
+    {
+        { "a stray byte between two entries", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",x\"Later\":{\"int\":2}}}" },
+        { "a brace lost between two entries", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",\"Later\":{\"int\":2}}" },
+        { "cut short in the entry after them", "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{" + GoodKeys + ",\"Later\":{\"int\":2},\"Cut\":{\"in" },
+    };
+
+    [Theory, MemberData(nameof(Broken))]
+    public void A_file_that_cannot_be_read_whole_still_gives_every_entry_that_can_be_read_over_an_older_copy(string what, string text)
+    {
+        File.WriteAllBytes(Bak, Profile("\"Gemas\":{\"int\":600},\"OnlyInTheCopy\":{\"int\":1}"));
+        File.SetLastWriteTimeUtc(Bak, DateTime.UtcNow.AddMinutes(-10));
+        File.WriteAllText(Main, text);
+
+        var store = Open();
+
+        Assert.Equal((450, "1200", 3.5f, 2, 1), (store.GetInt("Gemas"), store.GetString("Money"), store.GetFloat("Velocidad"), store.GetInt("Later"), store.GetInt("OnlyInTheCopy")));
+        Assert.False(store.HasKey("Cut"), what);
+        Assert.Contains("could still be read", Assert.Single(_log));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Aside())));
+        // What was recovered is on disk at once.
+        Assert.Equal(2, FilePreferenceStore.Open(Folder, _ => { }, treatAsReadOnly: true).GetInt("Later"));
+
+        // Without any copy the readable entries are all there is.
+        foreach (string f in Directory.GetFiles(Folder)) File.Delete(f);
+        File.WriteAllText(Main, text);
+        _log.Clear();
+        store = Open();
+        Assert.Equal((450, 2, false), (store.GetInt("Gemas"), store.GetInt("Later"), store.HasKey("OnlyInTheCopy")));
     }
 
     private static readonly byte[] Truncated = Encoding.UTF8.GetBytes("{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"Gemas\":{\"in");
@@ -127,18 +164,26 @@ public sealed class PreferenceRecoveryTests : IDisposable
     private static string ReadFrom(string path) => Encoding.UTF8.GetString(File.ReadAllBytes(path)).Contains("\"tmp\"") ? "tmp" : "bak";
 
     [Fact]
-    public void A_missing_main_file_with_a_leftover_temporary_copy_takes_it_but_ignores_the_previous_generation()
+    public void A_missing_main_file_is_recovered_from_a_leftover_temporary_copy_or_else_the_previous_generation()
     {
         File.WriteAllBytes(Tmp, Profile("\"Gemas\":{\"int\":700}"));
         Assert.Equal(700, Open().GetInt("Gemas"));
         Assert.False(File.Exists(Tmp));
         Assert.True(File.Exists(Main));
 
+        // Only the previous generation is left: it is the profile, said once, and the first write keeps it.
         File.Delete(Main);
         File.WriteAllBytes(Bak, Profile("\"Gemas\":{\"int\":600}"));
         _log.Clear();
-        Assert.False(Open().HasKey("Gemas"));
-        Assert.Empty(_log);
+        var store = Open();
+        Assert.Equal(600, store.GetInt("Gemas"));
+        string line = Assert.Single(_log);
+        Assert.Contains("missing", line);
+        Assert.Contains(Bak, line);
+        store.SetInt("Ronda", 3);
+        Assert.Equal(600, FilePreferenceStore.Open(Folder, _ => { }, treatAsReadOnly: true).GetInt("Gemas"));
+        Assert.Contains("600", File.ReadAllText(Bak));
+        Assert.Single(_log);
     }
 
     [Fact]

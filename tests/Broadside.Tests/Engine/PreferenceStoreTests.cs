@@ -291,7 +291,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.DeleteAll();
         Assert.False(store.HasKey("Gemas"));
 
-        string copy = Assert.Single(Directory.GetFiles(Folder), f => Path.GetFileName(f).StartsWith(FilePreferenceStore.FileName + ".erased-"));
+        string copy = Assert.Single(Directory.GetFiles(Folder), f => System.Text.RegularExpressions.Regex.IsMatch(Path.GetFileName(f), @"^preferences\.json\.erased-[\d-]+$"));
         Assert.Matches(@"\.erased-\d{8}-\d{6}$", copy);
         Assert.Contains(_log, l => l.Contains(copy));
         // The file itself is empty now; the copy, put back in its place, is the old profile.

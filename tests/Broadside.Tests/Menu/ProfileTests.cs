@@ -277,16 +277,33 @@ public class ProfileTests
         Assert.False(GameController.logros[15]);
     }
 
-    [Fact]
-    public void A_streak_across_the_turn_of_the_year_is_broken()
+    // A streak's first day, then each start's day: the day flags and whether index 15 is met after the last one.
+    // "old" starts from a profile stored before the year was kept ("Fecha" and the flags only).
+    [Theory]
+    [InlineData("2026-12-27", "2026-12-28 2026-12-29 2026-12-30 2026-12-31 2027-01-01 2027-01-02", "1111111", true)]
+    [InlineData("2028-12-31", "2029-01-01", "1100000", false)]
+    [InlineData("old 2026-12-31", "2027-01-01 2027-01-02", "1110000", false)]
+    [InlineData("2025-04-10", "2026-04-11", "", false)]
+    [InlineData("2026-12-30", "2026-12-31 2027-01-02", "", false)]
+    public void The_streak_counts_calendar_days_across_the_turn_of_the_year_and_keeps_the_day_of_the_year(string inicio, string starts, string flags, bool cumplido)
     {
-        var h = new MenuHarness(now: new DateTime(2026, 12, 30, 20, 0, 0));
-        h.Reiniciar(new DateTime(2026, 12, 31, 20, 0, 0));
-        Assert.Equal([true, true, false, false, false, false, false], Dias(h));
-        h.Reiniciar(new DateTime(2027, 1, 1, 20, 0, 0));
-        Assert.False(h.Prefs.HasKey("Fecha"));
-        h.Reiniciar(new DateTime(2027, 1, 2, 20, 0, 0));
-        Assert.Equal(2, h.Prefs.GetInt("Fecha"));
+        bool antiguo = inicio.StartsWith("old ");
+        var primero = DateTime.Parse(inicio.Replace("old ", ""), System.Globalization.CultureInfo.InvariantCulture).AddHours(20);
+        var h = new MenuHarness(now: primero);
+        Assert.Equal(primero.DayOfYear, h.Prefs.GetInt("Fecha"));
+        if (antiguo) h.Prefs.DeleteKey("AñoFecha");
+        foreach (string dia in starts.Split(' '))
+            h.Reiniciar(DateTime.Parse(dia, System.Globalization.CultureInfo.InvariantCulture).AddHours(20));
+
+        if (flags.Length == 0)
+        {
+            Assert.False(h.Prefs.HasKey("Fecha"));
+            Assert.False(h.Prefs.HasKey("AñoFecha"));
+            return;
+        }
+        Assert.Equal(flags.Select(c => c == '1'), Dias(h));
+        Assert.Equal(cumplido, GameController.logros[15]);
+        Assert.Equal((primero.DayOfYear, primero.Year), (h.Prefs.GetInt("Fecha"), h.Prefs.GetInt("AñoFecha")));
     }
 
     [Theory]

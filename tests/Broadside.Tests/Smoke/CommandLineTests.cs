@@ -55,6 +55,38 @@ public class CommandLineTests
     }
 }
 
+/// <summary>A second copy of the game on a profile another copy holds.</summary>
+public class SecondCopyTests
+{
+    [Fact]
+    public void A_second_copy_says_the_game_is_already_running_and_exits_with_status_5_touching_nothing()
+    {
+        string config = DesktopProgram.NewTempFolder();
+        string folder = Path.Combine(config, "broadside");
+        try
+        {
+            Assert.Equal(Broadside.Engine.ProfileLock.Outcome.Held, Broadside.Engine.ProfileLock.TryTake(folder, out var held, out _));
+            using (held)
+            {
+                File.WriteAllText(Path.Combine(folder, "preferences.json"), "{\"format\":\"broadside-preferences\",\"version\":1,\"values\":{\"NumPartidas\":{\"int\":4}}}");
+                var before = Directory.GetFiles(folder).Where(f => !f.EndsWith(Broadside.Engine.ProfileLock.FileName)).ToDictionary(f => f, File.ReadAllBytes);
+
+                var run = DesktopProgram.Run(["--frames", "1", "--autopilot"], new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = config, ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+                Assert.True(run.ExitCode == 5, $"exit code {run.ExitCode}\n{run.Output}");
+                Assert.Contains("already running", run.Stderr);
+                var after = Directory.GetFiles(folder).Where(f => !f.EndsWith(Broadside.Engine.ProfileLock.FileName)).ToDictionary(f => f, File.ReadAllBytes);
+                Assert.Equal(before.Keys.Order(), after.Keys.Order());
+                foreach (var kv in before) Assert.Equal(kv.Value, after[kv.Key]);
+            }
+        }
+        finally
+        {
+            Directory.Delete(config, recursive: true);
+        }
+    }
+}
+
 public class SwitchValueTests
 {
     [Theory]
