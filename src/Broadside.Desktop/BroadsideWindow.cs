@@ -116,7 +116,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) =>
         {
             // While the options panel waits for a new key, the key is the answer, not a game input.
-            if (DesktopSettings?.OfferKey(e.Key) == true) return;
+            // Used up by the rebinding and by nothing else: not even held, until it is released.
+            if (DesktopSettings?.OfferKey(e.Key) == true)
+            {
+                _input.Swallow(e.Key);
+                return;
+            }
             _input.OnKeyDown(e.Key);
         };
         if (DesktopSettings != null)
@@ -163,6 +168,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             {
                 HostLog.Write($"trace frame {_stepped}: scene {scene.Name}");
                 scene.Ui.Clicked += b => HostLog.Write($"trace frame {_stepped}: click {b.Entity.Name}");
+                // The focus as parent/button, so that alike buttons of different rows are told apart.
+                scene.Ui.FocusChanged += b => HostLog.Write(b == null ? $"trace frame {_stepped}: focus none"
+                    : $"trace frame {_stepped}: focus {b.Entity.Transform.Parent?.Entity.Name}/{b.Entity.Name}");
             };
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");

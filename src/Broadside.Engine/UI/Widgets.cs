@@ -167,3 +167,11 @@ public sealed class UiTooltip : Component
     public string Title { get; set; } = "";
     public string Text { get; set; } = "";
 }
+
+/// <summary>
+/// A question or panel that holds the interface while it is shown: nothing outside it takes the pointer, the focus
+/// or a shortcut until it closes. With several shown, the last drawn holds it.
+/// </summary>
+public sealed class UiModal : Component
+{
+}

@@ -100,12 +100,13 @@ public class Salir : Behaviour
 /// <summary>A back button: shows one panel, hides another.</summary>
 public class Atras : Behaviour
 {
-    public UiText? texto;
+    /// <summary>Its caption; empty when the button has a caption of its own.</summary>
+    [OptionalReference] public UiText? texto;
     public Entity? interfaz, interfaz1;
 
     public override void OnStart()
     {
-        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Atras", "Back");
+        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Atrás", "Back");
     }
 
     public void Cerrar()

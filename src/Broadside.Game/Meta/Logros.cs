@@ -198,7 +198,7 @@ public class TraduccionLogros : Behaviour
 
     public static readonly string[] DescrEn =
     {
-        "Play 1 game", "Play 5 games", "Play 50 games", "Play 100 games", "Play 200 games", "Play 500 games",
+        "Play 1 game", "Play 10 games", "Play 50 games", "Play 100 games", "Play 200 games", "Play 500 games",
         "Defeat the Ghost ship", "Get the maximum amount of life", "Obtain all items at least once", "Unlock a new ship",
         "Reach round 5", "Reach round 10", "Reach round 15", "Reach round 20", "Revive during a game",
         "Play 7 consecutive days", "Kill 2 ships simultaneously", "Unlock every ship", "Watch a video from the menu",

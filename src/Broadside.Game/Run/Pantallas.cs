@@ -232,7 +232,7 @@ public class MainMenu : Behaviour
 
     public override void OnStart()
     {
-        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menu", "Return to menu");
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menú", "Return to menu");
     }
 
     public void Exit() => BroadsideGame.VolverAlMenu(Runtime);

@@ -14,6 +14,8 @@ public class SalirJuego : Behaviour
     public Controller? scriptController;
     /// <summary>The question panel, hidden until the button is pressed.</summary>
     public Entity? pregunta;
+    /// <summary>The mute button, drawn over the pause menu: hidden while the question is up, which holds the keys.</summary>
+    public Entity? mute;
     public UiText? textoBoton, textoPregunta, textoSi, textoNo;
 
     public override void OnStart()
@@ -41,6 +43,7 @@ public class SalirJuego : Behaviour
         int ronda = scriptController?.round ?? 1;
         if (textoPregunta != null) textoPregunta.Text = Mensaje(Controller.idioma, GuardadaAlEmpezar(Services.Preferences, ronda), ronda);
         pregunta?.SetActive(true);
+        mute?.SetActive(false);
     }
 
     private long _ultimoFrame = -1;
@@ -56,5 +59,9 @@ public class SalirJuego : Behaviour
 
     public void Confirmar() => Services.Application.Quit();
 
-    public void Cancelar() => pregunta?.SetActive(false);
+    public void Cancelar()
+    {
+        pregunta?.SetActive(false);
+        mute?.SetActive(true);
+    }
 }

@@ -84,7 +84,7 @@ public static class MapScene1
         fireButton.Shortcut = InputAction.Fire;
         // Controls used while sailing never take the menu focus, so Enter and A keep their own meaning.
         fireButton.Focusable = false;
-        var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.TextoFuego, 54, offset: new Vector2(0, 62));
+        var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.Fuego, 54, offset: new Vector2(0, 62));
 
         var bug = Ui.Node(scene, "BugVida", canvas, Ui.BottomCenter, new Vector2(0, -20), new Vector2(200, 50));
         Ui.Text(bug, "", 30);

@@ -14,6 +14,7 @@ public static class PanelOpciones
     {
         var root = Ui.Node(scene, "Opciones", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(root, Art.Blanco).Color = PantallasMapa.Oscuro;
+        root.AddComponent<UiModal>();
         var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, new Vector2(1300, 1000));
         Ui.Image(panel, Art.Panel, slice: 48);
         var opciones = root.AddComponent<Opciones>();

@@ -26,7 +26,7 @@ public static class PantallasMapa
     }
 
     /// <summary>The quit button in the pause panel and the question it asks over the whole pause menu.</summary>
-    private static void BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
+    private static SalirJuego BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
     {
         var (salirEntity, salirBtn, salirLabel) = Ui.Button(scene, menuPanel, "Salir", "", Ui.TopRight, new Vector2(-64, 62), new Vector2(320, 92), 34);
         var salir = salirEntity.AddComponent<SalirJuego>();
@@ -36,6 +36,8 @@ public static class PantallasMapa
 
         var pregunta = Ui.Node(scene, "PreguntaSalir", menu, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(pregunta, Art.Blanco).Color = Oscuro;
+        // Nothing behind the question answers a key, the pad or the pointer until it is answered.
+        pregunta.AddComponent<UiModal>();
         var panel = Ui.Node(scene, "Panel", pregunta, Ui.Center, Vector2.Zero, new Vector2(980, 520));
         Ui.Image(panel, Art.Panel, slice: 48);
         var texto = Ui.Node(scene, "Texto", panel, Ui.TopCenter, new Vector2(0, 60), new Vector2(880, 240));
@@ -47,8 +49,11 @@ public static class PantallasMapa
         siBtn.AddListener(salir.Confirmar);
         noBtn.AddListener(salir.Cancelar);
         noBtn.Shortcut = InputAction.Back;
+        // The question opens on the answer that keeps playing.
+        noBtn.FocusPriority = 1;
         salir.pregunta = pregunta;
         pregunta.SetActive(false);
+        return salir;
     }
 
     public static Refs Build(Scene scene, Entity canvas, Controller controller)
@@ -81,7 +86,7 @@ public static class PantallasMapa
         var mainMenu = returnEntity.AddComponent<MainMenu>();
         returnBtn.AddListener(mainMenu.Exit);
 
-        BuildSalir(scene, menu, menuPanel, controller);
+        var salir = BuildSalir(scene, menu, menuPanel, controller);
 
         var muteEntity = Ui.Node(scene, "Mute", canvas, Ui.TopRight, new Vector2(-160, 26), new Vector2(110, 110));
         Ui.Image(muteEntity, Art.IconoSonido).PreserveAspect = true;
@@ -90,6 +95,7 @@ public static class PantallasMapa
         mute.mute = Art.IconoMute;
         mute.desmute = Art.IconoSonido;
         muteBtn.AddListener(mute.Mutear);
+        salir.mute = muteEntity;
 
         // Next round and the saving notice ------------------------------------------------------------
         var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);

@@ -35,13 +35,17 @@ public static class PantallasMenu
         var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(1180, 160));
         var vTituloTexto = Ui.Text(vTitulo, "", 46, color: Tinta, outline: false);
         var (vRateE, vRateB, vRateL) = Ui.Button(scene, vPanel, "Valorar", "", Ui.BottomCenter, new Vector2(-240, -80), new Vector2(420, 120), 48);
-        vRateB.FocusPriority = 1;
         var val = vRateE.AddComponent<Valorar>();
         val.titulo = vTituloTexto;
         val.valoracion = vRateL;
         vRateB.AddListener(val.ValorarJuego);
         vRateB.AddListener(() => valorar.SetActive(false));
-        Atras(scene, vPanel, new Vector2(240, -80), valorar, interfaz);
+        // "Later" has the focus: a stray Enter opens no browser.
+        var later = Atras(scene, vPanel, new Vector2(240, -80), valorar, interfaz);
+        later.FocusPriority = 1;
+        var laterAtras = later.Entity.GetComponent<Atras>()!;
+        PanelesBarcos.Traducir(later.Entity, laterAtras.texto!, "Más tarde", "Later");
+        laterAtras.texto = null;
 
         // Continue dialog: load the saved run or start a new one.
         var (continuar, cPanel) = Panel(scene, canvas, "Continuar", new Vector2(1100, 560));
@@ -92,12 +96,12 @@ public static class PantallasMenu
         var sMensaje = Ui.Node(scene, "Mensaje", sPanel, Ui.TopCenter, new Vector2(0, 100), new Vector2(900, 110));
         var sMensajeTexto = Ui.Text(sMensaje, "", 66, color: Tinta, outline: false);
         var (sSalirE, sSalirB, sSalirL) = Ui.Button(scene, sPanel, "Salir", "", Ui.BottomCenter, new Vector2(-220, -80), new Vector2(380, 120), 50);
-        sSalirB.FocusPriority = 1;
         var salir = sSalirE.AddComponent<Salir>();
         salir.texto = sSalirL;
         salir.mensaje = sMensajeTexto;
         sSalirB.AddListener(salir.SalirDelJuego);
-        Atras(scene, sPanel, new Vector2(220, -80), salida, interfaz);
+        // The safe answer has the focus.
+        Atras(scene, sPanel, new Vector2(220, -80), salida, interfaz).FocusPriority = 1;
 
         // Erase question: erase everything (a copy is kept), or back. The safe answer has the focus.
         var (borrar, bPanel) = Panel(scene, canvas, "Borrar", new Vector2(1400, 560));
@@ -123,6 +127,8 @@ public static class PantallasMenu
     {
         var root = Ui.Node(scene, name, canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(root, Art.Blanco).Color = Velo;
+        // A question holds the keys and the pointer until it is answered.
+        root.AddComponent<UiModal>();
         var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, size);
         Ui.Image(panel, Art.Panel, slice: 48);
         return (root, panel);
