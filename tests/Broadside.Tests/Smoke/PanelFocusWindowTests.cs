@@ -38,7 +38,10 @@ public class PanelFocusWindowTests
         {
             g.Click(ValorX, FilaY(12));          // the pause key: read a new one
             g.Wait("click Valor");
-            g.Key(key);
+            // Held as a hand holds it, for some frames: the key must not read as held either.
+            g.Xdotool("keydown", key);
+            Thread.Sleep(250);
+            g.Xdotool("keyup", key);
             g.Click(ValorX, FilaY(6));           // screen shake: the panel is still open to take it
             g.Wait("click Valor");
         }
@@ -81,8 +84,8 @@ public class PanelFocusWindowTests
     public static TheoryData<string, string, string, string> Flechas => new()
     {
         // where, the moves that lead there, the move, where it must lead
-        { "options", "Down,Down", "Up", "Fila1/Menos" },          // up from Screen: Effects, not Music
-        { "options", "Down,Right", "Left", "Fila1/Menos" },       // left from Effects +: Effects −, not Screen
+        { "options", "Tab,Tab,Tab,Tab", "Up", "Fila1/Menos" },    // up from Screen: Effects, not Music
+        { "options", "Tab,Tab,Tab", "Left", "Fila1/Menos" },      // left from Effects +: Effects −, not Screen
         { "options", "shift+Tab,shift+Tab", "Up", "Fila13/Valor" }, // up from Default keys: the last key row
         { "worlds", "", "Right", "Panel/BotonMundo1" },            // right from world 1, world 2 locked: stays
     };
@@ -123,7 +126,7 @@ public class PanelFocusWindowTests
     }
 
     [SkippableFact]
-    public void The_buy_panel_opens_on_Back_so_Enter_twice_after_Unlock_buys_nothing()
+    public void The_buy_panel_opens_on_Back_so_stray_Enters_after_Unlock_buy_nothing()
     {
         Skip.IfNot(TracedWindow.CanDrive, NeedsX);
         string config = DesktopProgram.NewTempFolder();
@@ -140,14 +143,30 @@ public class PanelFocusWindowTests
             g.Wait("click Derecha");
             g.Click(740, 902);
             g.Wait("click Desbloquear");
+            g.Key("Escape");
+            Assert.Equal("Atras", g.NextClick());
+            // Unlock again with the keys (the focus came back to it), then the stray Enters.
+            g.Key("Return");
+            Assert.Equal("Desbloquear", g.NextClick());
             g.Key("Return");
             Assert.Equal("Atras", g.NextClick());
             g.Key("Return");
             Assert.Equal("Desbloquear", g.NextClick());
-            g.Key("Escape");
+            g.Key("Return");
             Assert.Equal("Atras", g.NextClick());
-            Assert.DoesNotContain("click Comprar", g.All);
-            Assert.Equal(5000, FilePreferenceStore.Open(Path.Combine(config, "broadside"), _ => { }).GetInt("Gemas"));
+            string gemas = Path.Combine(config, "broadside");
+            Assert.Equal(5000, FilePreferenceStore.Open(gemas, _ => { }, true).GetInt("Gemas"));
+            // Chosen on purpose, Buy buys: the gems were there all along.
+            g.Key("Return");
+            Assert.Equal("Desbloquear", g.NextClick());
+            Assert.Equal("Panel/Atras", g.NextFocus());
+            g.Key("Left");
+            Assert.Equal("Panel/Comprar", g.NextFocus());
+            g.Key("Return");
+            Assert.Equal("Comprar", g.NextClick());
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (FilePreferenceStore.Open(gemas, _ => { }, true).GetInt("Gemas") == 5000 && watch.Elapsed < TracedWindow.Limit) Thread.Sleep(50);
+            Assert.Equal(5000 - 300, FilePreferenceStore.Open(gemas, _ => { }, true).GetInt("Gemas"));
         }
         finally
         {
