@@ -15,6 +15,8 @@ namespace Broadside.Desktop;
 public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 {
     public const int WindowedWidth = 1280, WindowedHeight = 720;
+    /// <summary>The smallest window the interface stays readable in; a smaller one is given this size back.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
     private const float FrameStep = 1f / 60f;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -107,6 +109,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private SponsorBreakCard? _breakCard;
     private bool _breakWasShowing;
     private int _updates;
+    private bool _sceneUnstarted;
 
     protected override void Initialize()
     {
@@ -161,7 +164,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             };
         }
 
-        _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
+        _runtime.Scenes.Loaded += _ =>
+        {
+            _renderer.Interface.Reset();
+            _sceneUnstarted = true;
+        };
         // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
         if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
             _runtime.Scenes.Loaded += scene =>
@@ -181,6 +188,17 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width < MinimumWidth || b.Height < MinimumHeight)
+        {
+            b.Width = Math.Max(b.Width, MinimumWidth);
+            b.Height = Math.Max(b.Height, MinimumHeight);
+            HostLog.Write($"The window is kept at least {MinimumWidth} × {MinimumHeight}: {b.Width} × {b.Height}.");
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _windowedSize = new Point(b.Width, b.Height);
+            return;
+        }
         _windowedSize = new Point(b.Width, b.Height);
         if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
         _graphics.PreferredBackBufferWidth = b.Width;
@@ -248,9 +266,13 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             // Scripted play (--autopilot) takes over the input the player would give.
             BeforeStep?.Invoke();
             _profiler?.BeginStep();
+            _sceneUnstarted = false;
             _runtime.Step(FrameStep);
             _profiler?.EndStep();
             _stepped++;
+            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
+            // the window keeps the last picture one frame more instead of showing it half made.
+            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
         }
 
         if (_application.PendingResolution is { } res)

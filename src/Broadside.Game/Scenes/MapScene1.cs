@@ -71,12 +71,18 @@ public static class MapScene1
         var moneyText = Ui.Label(scene, goldBox, "Texto", "", 50, TextAlign.Left, Ui.Gold, offset: new Vector2(80, 0));
 
         var joystickEntity = Ui.Node(scene, "Joystick", canvas, Ui.BottomLeft, new Vector2(130, -80), new Vector2(300, 300), new Vector2(0, 1));
-        Ui.Image(joystickEntity, Art.JoystickFondo).PreserveAspect = true;
+        var fondo = Ui.Image(joystickEntity, Art.JoystickFondo);
+        fondo.PreserveAspect = true;
         var joystick = joystickEntity.AddComponent<Joystick>();
         joystick.Radius = 110f;
         var knob = Ui.Node(scene, "Mando", joystickEntity, Ui.Center, Vector2.Zero, new Vector2(130, 130));
-        Ui.Image(knob, Art.JoystickMando, blocks: false);
+        var mandoImg = Ui.Image(knob, Art.JoystickMando, blocks: false);
         joystick.Knob = knob;
+        // Translucent over the sea, and shown only while the pointer steers.
+        var visibleMando = joystickEntity.AddComponent<MandoVisible>();
+        visibleMando.joystick = joystick;
+        visibleMando.fondo = fondo;
+        visibleMando.mando = mandoImg;
 
         var fireEntity = Ui.Node(scene, "Disparar", canvas, Ui.BottomRight, new Vector2(-150, -90), new Vector2(250, 250), new Vector2(1, 1));
         Ui.Image(fireEntity, Art.Bomba0).PreserveAspect = true;

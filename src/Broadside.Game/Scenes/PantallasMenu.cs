@@ -28,7 +28,7 @@ public static class PantallasMenu
 
     public static Paneles Build(Scene scene, Entity canvas, Entity interfaz)
     {
-        var carga = Carga(scene, out var cargandoTexto);
+        var carga = Carga(scene, out var cargandoTexto, out var detalle);
 
         // Rating prompt, shown by the profile controller at the fourth game.
         var (valorar, vPanel) = Panel(scene, canvas, "Valorar", new Vector2(1300, 520));
@@ -55,6 +55,7 @@ public static class PantallasMenu
         loadB.FocusPriority = 1;
         var load = loadE.AddComponent<Load>();
         load.carga = carga;
+        load.detalle = detalle;
         loadB.AddListener(load.Jugar);
         var (newE, newB, newL) = Ui.Button(scene, cPanel, "New", "", Ui.TopCenter, new Vector2(230, 220), new Vector2(400, 130), 54);
         var nuevo = newE.AddComponent<New>();
@@ -66,8 +67,10 @@ public static class PantallasMenu
         var mundoNew = mPanel.AddComponent<New>();
         mundoNew.carga = carga;
         mundoNew.mundos = mundos;
+        mundoNew.detalle = detalle;
         nuevo.carga = carga;
         nuevo.mundos = mundos;
+        nuevo.detalle = detalle;
         UiText MundoBoton(string name, float x, Action accion, Color mar, out UiButton boton)
         {
             var e = Ui.Node(scene, name, mPanel, Ui.TopCenter, new Vector2(x, 80), new Vector2(400, 360));
@@ -147,19 +150,27 @@ public static class PantallasMenu
         return b;
     }
 
-    private static Entity Carga(Scene scene, out UiText texto)
+    private static Entity Carga(Scene scene, out UiText texto, out DetalleCarga detalle)
     {
-        // Parented to the canvas once built, so it is drawn over every other panel.
+        // Parented to the canvas once built, so it is drawn over every other panel; opaque, so nothing of the
+        // panels under it shows through.
         var root = scene.CreateEntity("Carga");
         var r = root.AddComponent<RectTransform>();
         r.Anchor = r.Pivot = Ui.TopLeft;
         r.Size = new Vector2(1920, 1080);
-        Ui.Image(root, Art.Blanco).Color = new Color(0.02f, 0.08f, 0.16f, 0.92f);
-        var barco = Ui.Node(scene, "Barco", root, Ui.Center, new Vector2(0, -80), new Vector2(360, 180));
-        Ui.Image(barco, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
+        Ui.Image(root, Art.Blanco).Color = new Color(0.02f, 0.08f, 0.16f, 1f);
+        var barco = Ui.Node(scene, "Barco", root, Ui.Center, new Vector2(0, -130), new Vector2(420, 210));
+        var imagen = Ui.Image(barco, Art.ShipLooks(0)[0], blocks: false);
+        imagen.PreserveAspect = true;
         barco.AddComponent<Balanceo>();
-        var t = Ui.Node(scene, "Texto", root, Ui.Center, new Vector2(0, 90), new Vector2(900, 120));
+        var t = Ui.Node(scene, "Texto", root, Ui.Center, new Vector2(0, 60), new Vector2(900, 110));
         texto = Ui.Text(t, "", 76, color: Ui.Gold);
+        // Which world, round and ship: the line is written when the panel opens.
+        var d = Ui.Node(scene, "Detalle", root, Ui.Center, new Vector2(0, 160), new Vector2(1400, 70));
+        detalle = root.AddComponent<DetalleCarga>();
+        detalle.barco = imagen;
+        detalle.texto = Ui.Text(d, "", 44, color: Color.FromBytes(0xf5, 0xe8, 0xcd));
+        for (int i = 0; i < detalle.barcos.Length; i++) detalle.barcos[i] = Art.ShipLooks(i)[0];
         return root;
     }
 
