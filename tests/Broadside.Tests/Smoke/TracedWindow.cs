@@ -97,9 +97,12 @@ public sealed class TracedWindow : IDisposable
     /// The next trace line after those already waited past that matches <paramref name="pattern"/> (what follows
     /// "trace frame N: "); returns the match and moves past it.
     /// </summary>
-    public Match Wait(string pattern, TimeSpan? limit = null)
+    public Match Wait(string pattern, TimeSpan? limit = null) => WaitLine(@"trace frame \d+: (" + pattern + ")$", limit);
+
+    /// <summary>The next console line after those already waited past that matches the whole regular expression.</summary>
+    public Match WaitLine(string expression, TimeSpan? limit = null)
     {
-        var re = new Regex(@"trace frame \d+: (" + pattern + ")$");
+        var re = new Regex(expression);
         var watch = Stopwatch.StartNew();
         int start = _seen;
         var within = limit ?? Limit;
@@ -118,7 +121,7 @@ public sealed class TracedWindow : IDisposable
             if (_game.HasExited) break;
             Thread.Sleep(30);
         }
-        throw new TimeoutException($"no '{pattern}' within {within.TotalSeconds} s. Console:\n{All}");
+        throw new TimeoutException($"no '{expression}' within {within.TotalSeconds} s. Console:\n{All}");
     }
 
     /// <summary>The next focus move onto a button: the focused button as parent/name.</summary>
