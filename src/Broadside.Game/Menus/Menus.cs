@@ -15,11 +15,15 @@ public class BtnPlay : Behaviour
 {
     public Entity? interfaz, mundos;
     public UiButton? mundo2;
+    /// <summary>The lock drawn over world 2 while it is locked.</summary>
+    [OptionalReference] public Entity? candado2;
 
     public void Jugar()
     {
         var prefs = Services.Preferences;
-        if (mundo2 != null) mundo2.Interactable = prefs.GetInt(Claves.Mundo2, 0) == 1;
+        bool abierto = prefs.GetInt(Claves.Mundo2, 0) == 1;
+        if (mundo2 != null) mundo2.Interactable = abierto;
+        candado2?.SetActive(!abierto);
         if (prefs.GetInt(Claves.BarcoGuardado, 0) == CambiarBarco.tipoBarco && prefs.GetInt(Claves.PartidaGuardada, 0) == 1)
         {
             BarcoFantasma.barcoMuerto = true;

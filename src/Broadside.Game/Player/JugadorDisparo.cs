@@ -1,6 +1,5 @@
 using System.Numerics;
 using Broadside.Engine;
-using Broadside.Game.Menus;
 using Broadside.Game.Run;
 
 namespace Broadside.Game.Player;
@@ -12,7 +11,7 @@ public partial class Jugador
     public const string TextoFuego = "Fire!", TextoFuegoEs = "¡Fuego!";
 
     /// <summary>The fire button's word once reloaded, in the run's language.</summary>
-    public static string Fuego => Idioma.EsEspañol(Controller.idioma) ? TextoFuegoEs : TextoFuego;
+    public static string Fuego => Controller.idioma == "Spanish" ? TextoFuegoEs : TextoFuego;
 
     /// <summary>Fires the broadside(s) of the current pattern when reloaded and alive.</summary>
     public void disparar()

@@ -131,6 +131,7 @@ public static class MenuScene
         play.interfaz = paneles.Continuar;
         play.mundos = paneles.Mundos;
         play.mundo2 = paneles.Mundo2;
+        play.candado2 = paneles.Candado2;
         jugarB.AddListener(play.Jugar);
 
         var abrir = logrosE.AddComponent<AbrirLogros>();

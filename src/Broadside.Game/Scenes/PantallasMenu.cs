@@ -20,7 +20,7 @@ public static class PantallasMenu
     public sealed record Paneles(
         Entity Valorar,
         Entity Continuar, UiText ContinuarTitulo, UiText CargarTexto, UiText NuevoTexto,
-        Entity Mundos, UiButton Mundo2, UiText Mundo1Texto, UiText Mundo2Texto, UiText Mundo3Texto,
+        Entity Mundos, UiButton Mundo2, Entity Candado2, UiText Mundo1Texto, UiText Mundo2Texto, UiText Mundo3Texto,
         Entity Carga, UiText CargandoTexto,
         Entity Logros, Fila[] Filas,
         Entity Salida,
@@ -71,25 +71,41 @@ public static class PantallasMenu
         nuevo.carga = carga;
         nuevo.mundos = mundos;
         nuevo.detalle = detalle;
-        UiText MundoBoton(string name, float x, Action accion, Color mar, out UiButton boton)
+        // Each world's card shows its own sea and the boss that waits at its end.
+        UiText MundoBoton(string name, float x, Action accion, Sprite? mar, Color tinte, Sprite? jefe, out UiButton boton)
         {
             var e = Ui.Node(scene, name, mPanel, Ui.TopCenter, new Vector2(x, 80), new Vector2(400, 360));
             Ui.Image(e, Art.Boton, slice: 32);
             boton = e.AddComponent<UiButton>();
             boton.AddListener(accion);
             var agua = Ui.Node(scene, "Mar", e, Ui.TopCenter, new Vector2(0, 26), new Vector2(340, 200));
-            Ui.Image(agua, Art.Blanco, blocks: false).Color = mar;
-            var ola = Ui.Node(scene, "Barco", agua, Ui.Center, Vector2.Zero, new Vector2(240, 120));
-            Ui.Image(ola, Art.ShipLooks(0)[0], blocks: false).PreserveAspect = true;
+            var aguaImg = Ui.Image(agua, mar ?? Art.Blanco, blocks: false);
+            aguaImg.Color = tinte;
+            if (jefe != null)
+            {
+                var barco = Ui.Node(scene, "Jefe", agua, Ui.Center, Vector2.Zero, new Vector2(300, 170));
+                Ui.Image(barco, jefe, blocks: false).PreserveAspect = true;
+            }
             return Ui.Label(scene, e, "Texto", "", 50, color: Tinta, outline: false, offset: new Vector2(0, 118));
         }
-        var m1 = MundoBoton("BotonMundo1", -470, mundoNew.JugarMundo1, Color.FromBytes(0x1e, 0x6e, 0xb0), out var b1);
+        var m1 = MundoBoton("BotonMundo1", -470, mundoNew.JugarMundo1, Art.MarMundo1, Color.White, Sprite.Get("sprFullFantasma"), out var b1);
         b1.FocusPriority = 1;
-        var m2 = MundoBoton("BotonMundo2", 0, mundoNew.JugarMundo2, Color.FromBytes(0x3a, 0x3a, 0x5e), out var b2);
-        var m3 = MundoBoton("BotonMundo3", 470, mundoNew.JugarMundo3, Color.FromBytes(0x2a, 0x5a, 0x4a), out var b3);
+        var m2 = MundoBoton("BotonMundo2", 0, mundoNew.JugarMundo2, Art.MarMundo2, Color.White, Sprite.Get("sprFullFuego"), out var b2);
+        var m3 = MundoBoton("BotonMundo3", 470, mundoNew.JugarMundo3, null, Color.FromBytes(0x2a, 0x3a, 0x4a), null, out var b3);
         m3.FontSize = 44;
         // Announced as coming soon: never pressed.
         b3.Interactable = false;
+        // World 2 while locked: a lock over its picture and what opens it (drawn over the dimmed card, not dimmed).
+        var candado = Ui.Node(scene, "Candado2", mPanel, Ui.TopCenter, new Vector2(0, 106), new Vector2(340, 200));
+        var candadoIcono = Ui.Node(scene, "Icono", candado, Ui.TopCenter, new Vector2(0, 14), new Vector2(100, 100));
+        Ui.Image(candadoIcono, ArtPaneles.Candado, blocks: false).PreserveAspect = true;
+        var banda = Ui.Node(scene, "Banda", candado, Ui.BottomCenter, Vector2.Zero, new Vector2(340, 80));
+        Ui.Image(banda, Art.Blanco, blocks: false).Color = new Color(0.05f, 0.03f, 0.01f, 0.78f);
+        var candadoTexto = Ui.Text(banda, "", 28, color: Color.FromBytes(0xf5, 0xe8, 0xcd));
+        candadoTexto.Wrap = true;
+        var tc = banda.AddComponent<Traducir>();
+        tc.texto = candadoTexto;
+        (tc.es, tc.en) = ("Gana el mundo 1 para desbloquearlo", "Win world 1 to unlock");
         Atras(scene, mPanel, new Vector2(0, -50), mundos, interfaz);
 
         var (logros, filas) = ListaLogros(scene, canvas, interfaz);
@@ -121,7 +137,7 @@ public static class PantallasMenu
         carga.Transform.SetParent(canvas.Transform, keepWorld: false);
         carga.SetActive(false);
 
-        return new Paneles(valorar, continuar, cTituloTexto, loadL, newL, mundos, b2, m1, m2, m3, carga, cargandoTexto,
+        return new Paneles(valorar, continuar, cTituloTexto, loadL, newL, mundos, b2, candado, m1, m2, m3, carga, cargandoTexto,
             logros, filas, salida, borrar, bMensajeTexto, bDetalleTexto, bSiB, bSiL);
     }
 
