@@ -207,12 +207,13 @@ public static class PantallasMenu
         scroll.WheelStep = PasoFila;
 
         var filas = new Fila[GameController.NumLogros];
-        for (int i = 0; i < filas.Length; i++) filas[i] = FilaLogro(scene, contenido, i);
+        var progreso = root.AddComponent<ProgresoLogros>();
+        for (int i = 0; i < filas.Length; i++) filas[i] = FilaLogro(scene, contenido, i, progreso);
         Atras(scene, panel, new Vector2(0, -36), root, interfaz);
         return (root, filas);
     }
 
-    private static Fila FilaLogro(Scene scene, Entity contenido, int n)
+    private static Fila FilaLogro(Scene scene, Entity contenido, int n, ProgresoLogros progreso)
     {
         var fila = Ui.Node(scene, "Logro" + (n + 1), contenido, Ui.TopCenter, new Vector2(0, n * PasoFila), new Vector2(1360, AltoFila));
         var marco = Ui.Image(fila, ArtMenu.RectLogro, slice: 24, blocks: false);
@@ -221,6 +222,9 @@ public static class PantallasMenu
         var titulo = Ui.Text(t, "", 44, TextAlign.Left, Tinta, outline: false);
         var d = Ui.Node(scene, "Descripcion", fila, Ui.TopLeft, new Vector2(40, 80), new Vector2(820, 52));
         var descr = Ui.Text(d, "", 32, TextAlign.Left, Color.FromBytes(0x5a, 0x3a, 0x1c), outline: false);
+        // How far it has come, on the title's line, for the achievements that count something.
+        var pr = Ui.Node(scene, "Progreso", fila, Ui.TopLeft, new Vector2(440, 18), new Vector2(380, 62));
+        progreso.progreso[n] = Ui.Text(pr, "", 34, TextAlign.Right, Color.FromBytes(0x1e, 0x5a, 0xa8), outline: false);
 
         // The reward: a ship's picture or the gems it gives.
         int barco = Logros.BarcoDe(n);
@@ -238,6 +242,8 @@ public static class PantallasMenu
 
         var (reclamarE, reclamarB, reclamarL) = Ui.Button(scene, fila, "Reclamar", "", Ui.MiddleRight, new Vector2(-40, 0), new Vector2(270, 100), 42);
         reclamarE.Rect!.Pivot = new Vector2(1, 0.5f);
+        // The list opens on the first reward ready to claim, scrolled into sight.
+        reclamarB.FocusPriority = 1;
         var tr = reclamarE.AddComponent<Traducir>();
         tr.texto = reclamarL;
         (tr.es, tr.en) = ("Reclamar", "Claim");
