@@ -88,6 +88,22 @@ public class ScreenTextTests
     }
 
     [Theory]
+    // the streak, met once and broken since: no "0 / 7 days" under a met achievement; not met yet: the days so far
+    [InlineData(true, "")]
+    [InlineData(false, "1 / 7 days")]
+    public void A_met_achievement_shows_no_progress_even_when_its_count_fell_back(bool met, string linea)
+    {
+        var h = new MenuHarness(prefs: p =>
+        {
+            var logros = new bool[GameController.NumLogros];
+            logros[15] = met;
+            Broadside.Game.Persistence.PrefsX.SetBoolArray(p, "Logros", logros);
+        });
+        h.Click("BtnLogros");
+        Assert.Equal(linea, h.Text("Logro16/Progreso").Text);
+    }
+
+    [Theory]
     [InlineData("English", "Fire!")]
     [InlineData("Spanish", "¡Fuego!")]
     public void The_fire_button_speaks_the_runs_language(string idioma, string fuego)
