@@ -109,6 +109,14 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private SponsorBreakCard? _breakCard;
     private bool _breakWasShowing;
     private int _updates;
+    // Set when the game itself ends the program: such an exit is never held back.
+    private bool _leaving;
+
+    private void Leave()
+    {
+        _leaving = true;
+        Exit();
+    }
     private bool _sceneUnstarted;
 
     protected override void Initialize()
@@ -384,7 +392,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             StartProblem = problem;
             _finishing = true;
-            Exit();
+            Leave();
             return false;
         }
         if (_profiler != null)
@@ -416,13 +424,22 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
                 HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}; {Report?.Invoke()}.");
             }
             SaveScreenshot();
-            Exit();
+            Leave();
         }
         base.Draw(gameTime);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button in the middle of a run asks first, as the quit button does; the game's own
+        // exits (quit, the end of a --frames run) and a second close while the question is up go ahead.
+        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing)
+        {
+            args.Cancel = true;
+            _runtime.Input.RequestClose();
+            HostLog.Write("The window was asked to close during a run: the game asks first.");
+            return;
+        }
         // Closing the window also leaves the last frame behind when a screenshot was asked for.
         SaveScreenshot();
         base.OnExiting(sender, args);

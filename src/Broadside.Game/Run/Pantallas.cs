@@ -266,6 +266,22 @@ public class MainMenu : Behaviour
     public void Exit() => BroadsideGame.VolverAlMenu(Runtime);
 }
 
+/// <summary>
+/// On an entity that is always active: holds back a close of the window while the run would lose something, and
+/// turns a held-back close into the quit question.
+/// </summary>
+public class GuardaCierre : Behaviour
+{
+    public SalirJuego? salir;
+
+    public override void OnUpdate()
+    {
+        var input = Input;
+        if (input.CloseRequested && salir != null && salir.AsksBeforeClosing()) salir.CierreVentana();
+        input.CloseGuarded = salir != null && salir.AsksBeforeClosing();
+    }
+}
+
 /// <summary>A label of the map's own, in the run's language.</summary>
 public class TextoMapa : Behaviour
 {

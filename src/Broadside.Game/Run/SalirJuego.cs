@@ -48,6 +48,23 @@ public class SalirJuego : Behaviour
 
     private long _ultimoFrame = -1;
 
+    /// <summary>The pause button and the pause menu, for a close of the window during play.</summary>
+    public BotonPausa? botonPausa;
+
+    /// <summary>Whether a close of the window is held back to ask first: while a round is played or the pause menu is up.</summary>
+    public bool AsksBeforeClosing()
+    {
+        if (pregunta is { ActiveInHierarchy: true }) return false;
+        return botonPausa != null && (botonPausa.Entity.ActiveInHierarchy || botonPausa.menuPausa is { ActiveInHierarchy: true });
+    }
+
+    /// <summary>The window's close during a run asks the same question as the quit button; a second close quits.</summary>
+    public void CierreVentana()
+    {
+        if (botonPausa?.menuPausa is { ActiveInHierarchy: false }) botonPausa.Pausar();
+        Preguntar();
+    }
+
     public override void OnUpdate()
     {
         // The pause menu was closed and opened again since the last frame (Escape resumes under the question):

@@ -99,6 +99,8 @@ public static class PantallasMapa
         mute.desmute = Art.IconoSonido;
         muteBtn.AddListener(mute.Mutear);
         salir.mute = muteEntity;
+        salir.botonPausa = botonPausa;
+        canvas.AddComponent<GuardaCierre>().salir = salir;
 
         // Next round and the saving notice ------------------------------------------------------------
         var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);

@@ -13,8 +13,13 @@ public sealed class TracedWindow : IDisposable
 {
     public static readonly TimeSpan Limit = TimeSpan.FromSeconds(45);
     public static bool CanDrive => Which("Xvfb") && Which("xdotool");
+    public static bool HasWindowManager => Which("openbox");
+
+    public bool Exited(TimeSpan within) => _game.WaitForExit(within);
+    public int ExitCode => _game.ExitCode;
 
     private readonly Process _server;
+    private readonly Process? _windowManager;
     private readonly Process _game;
     private readonly List<string> _lines = new();
     private readonly bool _ownConfig;
@@ -24,7 +29,8 @@ public sealed class TracedWindow : IDisposable
     /// <summary>Trace lines already waited past.</summary>
     private int _seen;
 
-    public TracedWindow(IEnumerable<string> args, string? config = null)
+    /// <param name="windowManager">Runs openbox on the server, for what only a window manager does (closing a window politely).</param>
+    public TracedWindow(IEnumerable<string> args, string? config = null, bool windowManager = false)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
@@ -33,6 +39,14 @@ public sealed class TracedWindow : IDisposable
         var line = _server.StandardOutput.ReadLineAsync();
         Assert.True(line.Wait(TimeSpan.FromSeconds(20)) && int.TryParse(line.Result, out _), "Xvfb did not start");
         Display = ":" + line.Result!.Trim();
+        if (windowManager)
+        {
+            var wm = new ProcessStartInfo("openbox") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            wm.Environment["DISPLAY"] = Display;
+            _windowManager = Process.Start(wm)!;
+            _ = _windowManager.StandardOutput.ReadToEndAsync();
+            _ = _windowManager.StandardError.ReadToEndAsync();
+        }
 
         _ownConfig = config == null;
         Config = config ?? DesktopProgram.NewTempFolder();
@@ -180,6 +194,11 @@ public sealed class TracedWindow : IDisposable
     {
         try { if (!_game.HasExited) _game.Kill(entireProcessTree: true); _game.WaitForExit(5000); } catch (InvalidOperationException) { }
         _game.Dispose();
+        if (_windowManager != null)
+        {
+            try { if (!_windowManager.HasExited) _windowManager.Kill(); _windowManager.WaitForExit(5000); } catch (InvalidOperationException) { }
+            _windowManager.Dispose();
+        }
         try { _server.Kill(); _server.WaitForExit(5000); } catch (InvalidOperationException) { }
         _server.Dispose();
         if (_ownConfig)
