@@ -15,8 +15,9 @@ public class PanelFocusWindowTests
 
     // Canvas points of the pause panel and the options panel (1920 × 1080).
     private const float OpcionesX = 634, OpcionesY = 268, SalirX = 1286, SalirY = 268, MuteX = 1705, MuteY = 81;
-    private const float ValorX = 1260;
-    private static float FilaY(int fila) => 40 + 148 + 50 * fila + (fila >= 7 ? 20 : 0) + 22;
+    // An option row's button: the switches in the left column, the keys (rows 7 on) in the right one.
+    private static float ValorX(int fila) => fila < 7 ? 755 : 1615;
+    private static float FilaY(int fila) => 226 + 80 * (fila < 7 ? fila : fila - 7);
 
     private static TracedWindow Pausado(string[]? extra = null)
     {
@@ -36,13 +37,13 @@ public class PanelFocusWindowTests
         int mark = g.Mark;
         foreach (string key in new[] { "f", "Escape" })
         {
-            g.Click(ValorX, FilaY(12));          // the pause key: read a new one
+            g.Click(ValorX(12), FilaY(12));      // the pause key: read a new one
             g.Wait("click Valor");
             // Held as a hand holds it, for some frames: the key must not read as held either.
             g.Xdotool("keydown", key);
             Thread.Sleep(250);
             g.Xdotool("keyup", key);
-            g.Click(ValorX, FilaY(6));           // screen shake: the panel is still open to take it
+            g.Click(ValorX(6), FilaY(6));        // screen shake: the panel is still open to take it
             g.Wait("click Valor");
         }
         Assert.DoesNotContain("click Cerrar", g.Since(mark));
@@ -84,9 +85,10 @@ public class PanelFocusWindowTests
     public static TheoryData<string, string, string, string> Flechas => new()
     {
         // where, the moves that lead there, the move, where it must lead
-        { "options", "Tab,Tab,Tab,Tab", "Up", "Fila1/Menos" },    // up from Screen: Effects, not Music
-        { "options", "Tab,Tab,Tab", "Left", "Fila1/Menos" },      // left from Effects +: Effects −, not Screen
-        { "options", "shift+Tab,shift+Tab", "Up", "Fila13/Valor" }, // up from Default keys: the last key row
+        // Tab goes by reading order across both columns: Music −, Music +, Up key, Effects −, Effects +, Down key, Screen.
+        { "options", "Tab,Tab,Tab,Tab,Tab,Tab", "Up", "Fila1/Menos" }, // up from Screen: Effects, not Music
+        { "options", "Tab,Tab,Tab,Tab", "Left", "Fila1/Menos" },       // left from Effects +: Effects −, not Screen
+        { "options", "shift+Tab,shift+Tab", "Up", "Fila6/Valor" },      // up from Default keys: the row above it
         { "worlds", "", "Right", "Panel/BotonMundo1" },            // right from world 1, world 2 locked: stays
     };
 

@@ -164,10 +164,10 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options, in the pause panel
-                ClickCanvas(window, 1105, 210);         // music: minus
-                ClickCanvas(window, 1105, 210);         // and again
-                ClickCanvas(window, 1260, 510);         // screen shake: off
-                ClickCanvas(window, 1260, 780);         // fire: rebind
+                ClickCanvas(window, 615, 226);          // music: minus
+                ClickCanvas(window, 615, 226);          // and again
+                ClickCanvas(window, 755, 706);          // screen shake: off
+                ClickCanvas(window, 1615, 546);         // fire: rebind
                 Xdotool("key", "f");
                 Thread.Sleep(250);
                 Xdotool("key", "Escape");               // closes the options, the panel on top
@@ -179,7 +179,7 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
-                ClickCanvas(window, 1260, 310);         // screen: full screen
+                ClickCanvas(window, 755, 386);          // screen: full screen
                 Thread.Sleep(800);
             }, config);
             Assert.True(run.ExitCode == 0, run.Output);
