@@ -144,6 +144,17 @@ public class AbrirLogros : Behaviour
     }
 }
 
+/// <summary>Shows the light under the achievements button while a reward waits to be claimed.</summary>
+public class BrilloLogros : Behaviour
+{
+    public Entity? brillo;
+
+    public override void OnUpdate()
+    {
+        if (brillo != null && brillo.ActiveSelf != GameController.avisoLogro) brillo.SetActive(GameController.avisoLogro);
+    }
+}
+
 /// <summary>Keeps the achievement list's content within its scroll range.</summary>
 public class ScrollLogro : Behaviour
 {

@@ -103,6 +103,20 @@ public class ScreenTextTests
         Assert.Equal(linea, h.Text("Logro16/Progreso").Text);
     }
 
+    [Fact]
+    public void While_a_reward_waits_a_light_under_the_achievements_button_shows_through_its_pulse()
+    {
+        var h = new MenuHarness(prefs: p => p.SetInt("RondaMax", 5));
+        Assert.True(GameController.avisoLogro);
+        h.RunFrames(1);
+        Assert.True(h.Shown("BrilloLogros"));
+        h.Click("BtnLogros");
+        Assert.True(h.Click("ListaLogros/Panel/Lista/Contenido/Logro11/Reclamar"));
+        h.RunFrames(1);
+        Assert.False(GameController.avisoLogro);
+        Assert.False(h.Shown("BrilloLogros"));
+    }
+
     [Theory]
     [InlineData("English", "Fire!")]
     [InlineData("Spanish", "¡Fuego!")]
