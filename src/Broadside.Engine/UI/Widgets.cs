@@ -172,13 +172,14 @@ public sealed class UiTooltip : Component
 
     /// <summary>
     /// Where a tooltip of <paramref name="size"/> goes for the element it explains: over the element's own rectangle,
-    /// near its top, when it fits there (a card: the cards beside it stay clear); otherwise beside the element, to
-    /// the right when there is room, else to the left, level with its top. Always inside the canvas.
+    /// centred near its top, when the element is tall enough to hold it (a card: the cards beside it stay clear);
+    /// otherwise beside the element, to the right when there is room, else to the left, level with its top. Always
+    /// inside the canvas.
     /// </summary>
     public static Vector2 Place(UiRect owner, Vector2 size, float canvasWidth, float canvasHeight)
     {
         float x, y;
-        if (size.X <= owner.Width && size.Y + Gap <= owner.Height)
+        if (size.Y + Gap <= owner.Height)
         {
             x = owner.X + (owner.Width - size.X) * 0.5f;
             y = owner.Y + Gap;

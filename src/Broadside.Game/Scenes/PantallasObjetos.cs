@@ -77,7 +77,10 @@ public static class PantallasObjetos
         {
             var r = Slot(scene, panel, "Ranura" + (i + 1), new Vector2(i == 0 ? -370 : 370, 40), new Vector2(680, 680), 32);
             var (be, bb, caption) = Ui.Button(scene, r.Entity, "Seleccionar", "", Ui.BottomCenter, new Vector2(0, -36), new Vector2(380, AltoBoton), 46);
-            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
+            // Lines short enough that the explanation fits on the card itself.
+            var ayuda = r.Entity.AddComponent<AyudaObjeto>();
+            ayuda.nombre = r.Nombre;
+            ayuda.caracteresLinea = 32;
             var boton = be.AddComponent<BotonObj>();
             boton.textObj = r.Nombre;
             boton.obj = root;
@@ -166,7 +169,9 @@ public static class PantallasObjetos
             Ui.Image(sello, ArtObjetos.Vendido, blocks: false).PreserveAspect = true;
             sello.AddComponent<SelloVendido>().boton = be;
 
-            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
+            var ayuda = r.Entity.AddComponent<AyudaObjeto>();
+            ayuda.nombre = r.Nombre;
+            ayuda.caracteresLinea = 24;
             var compra = be.AddComponent<ComprarObj>();
             compra.player = jugador.Entity;
             compra.textObj = r.Nombre;

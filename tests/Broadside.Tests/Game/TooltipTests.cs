@@ -77,6 +77,7 @@ public class TooltipTests
     [InlineData(220, 260, 680, 680, 600, 300, 260, 276)]     // a chest card: inside it, near its top, the next card clear
     [InlineData(500, 330, 400, 80, 500, 260, 916, 330)]      // a list slot: beside it, to the right
     [InlineData(300, 330, 600, 80, 500, 260, 916, 330)]      // wide enough but too low to hold it: beside it
+    [InlineData(300, 200, 400, 700, 500, 260, 250, 216)]     // a narrow card: centred on it, spilling evenly
     [InlineData(1400, 330, 400, 80, 500, 260, 884, 330)]     // no room to the right: to the left
     [InlineData(500, 900, 400, 80, 500, 260, 916, 804)]      // kept inside the canvas at the bottom
     [InlineData(0, 0, 1920, 1080, 2000, 300, 16, 16)]         // wider than the canvas: its left edge stays in
