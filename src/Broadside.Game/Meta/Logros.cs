@@ -147,11 +147,12 @@ public class AbrirLogros : Behaviour
 /// <summary>Shows the light under the achievements button while a reward waits to be claimed.</summary>
 public class BrilloLogros : Behaviour
 {
-    public Entity? brillo;
+    public UiImage? brillo;
 
     public override void OnUpdate()
     {
-        if (brillo != null && brillo.ActiveSelf != GameController.avisoLogro) brillo.SetActive(GameController.avisoLogro);
+        float a = GameController.avisoLogro ? 1f : 0f;
+        if (brillo != null && brillo.Color.A != a) brillo.Color = brillo.Color.WithAlpha(a);
     }
 }
 

@@ -109,12 +109,12 @@ public class ScreenTextTests
         var h = new MenuHarness(prefs: p => p.SetInt("RondaMax", 5));
         Assert.True(GameController.avisoLogro);
         h.RunFrames(1);
-        Assert.True(h.Shown("BrilloLogros"));
+        Assert.Equal(1f, h.Find("BrilloLogros").GetComponent<UiImage>()!.Color.A);
         h.Click("BtnLogros");
         Assert.True(h.Click("ListaLogros/Panel/Lista/Contenido/Logro11/Reclamar"));
         h.RunFrames(1);
         Assert.False(GameController.avisoLogro);
-        Assert.False(h.Shown("BrilloLogros"));
+        Assert.Equal(0f, h.Find("BrilloLogros").GetComponent<UiImage>()!.Color.A);
     }
 
     [Theory]
