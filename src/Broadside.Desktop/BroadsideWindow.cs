@@ -15,6 +15,8 @@ namespace Broadside.Desktop;
 public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 {
     public const int WindowedWidth = 1280, WindowedHeight = 720;
+    /// <summary>The smallest window the interface stays readable in; a smaller one is given this size back.</summary>
+    public const int MinimumWidth = 640, MinimumHeight = 360;
     private const float FrameStep = 1f / 60f;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -108,6 +110,15 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private SponsorBreakCard? _breakCard;
     private bool _breakWasShowing;
     private int _updates;
+    // Set when the game itself ends the program: such an exit is never held back.
+    private bool _leaving;
+
+    private void Leave()
+    {
+        _leaving = true;
+        Exit();
+    }
+    private bool _sceneUnstarted;
 
     protected override void Initialize()
     {
@@ -117,7 +128,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) =>
         {
             // While the options panel waits for a new key, the key is the answer, not a game input.
-            if (DesktopSettings?.OfferKey(e.Key) == true) return;
+            // Used up by the rebinding and by nothing else: not even held, until it is released.
+            if (DesktopSettings?.OfferKey(e.Key) == true)
+            {
+                _input.Swallow(e.Key);
+                return;
+            }
             _input.OnKeyDown(e.Key);
         };
         if (DesktopSettings != null)
@@ -157,7 +173,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             };
         }
 
-        _runtime.Scenes.Loaded += _ => _renderer.Interface.Reset();
+        _runtime.Scenes.Loaded += _ =>
+        {
+            _renderer.Interface.Reset();
+            _sceneUnstarted = true;
+        };
         // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
         if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
         {
@@ -165,6 +185,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             {
                 HostLog.Write($"trace frame {_stepped}: scene {scene.Name}");
                 scene.Ui.Clicked += b => HostLog.Write($"trace frame {_stepped}: click {b.Entity.Name}");
+                // The focus as parent/button, so that alike buttons of different rows are told apart.
+                scene.Ui.FocusChanged += b => HostLog.Write(b == null ? $"trace frame {_stepped}: focus none"
+                    : $"trace frame {_stepped}: focus {b.Entity.Transform.Parent?.Entity.Name}/{b.Entity.Name}");
             };
             // And the moments the game itself tells (a hint, a boss's life bar showing, ...).
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
@@ -178,6 +201,17 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (_graphics.IsFullScreen) return;
         var b = Window.ClientBounds;
         if (b.Width <= 0 || b.Height <= 0) return;
+        if (b.Width < MinimumWidth || b.Height < MinimumHeight)
+        {
+            b.Width = Math.Max(b.Width, MinimumWidth);
+            b.Height = Math.Max(b.Height, MinimumHeight);
+            HostLog.Write($"The window is kept at least {MinimumWidth} × {MinimumHeight}: {b.Width} × {b.Height}.");
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+            _windowedSize = new Point(b.Width, b.Height);
+            return;
+        }
         _windowedSize = new Point(b.Width, b.Height);
         if (_graphics.PreferredBackBufferWidth == b.Width && _graphics.PreferredBackBufferHeight == b.Height) return;
         _graphics.PreferredBackBufferWidth = b.Width;
@@ -255,9 +289,13 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             // Scripted play (--autopilot) takes over the input the player would give.
             BeforeStep?.Invoke();
             _profiler?.BeginStep();
+            _sceneUnstarted = false;
             _runtime.Step(FrameStep);
             _profiler?.EndStep();
             _stepped++;
+            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
+            // the window keeps the last picture one frame more instead of showing it half made.
+            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
         }
 
         if (_application.PendingResolution is { } res)
@@ -369,7 +407,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             StartProblem = problem;
             _finishing = true;
-            Exit();
+            Leave();
             return false;
         }
         if (_profiler != null)
@@ -401,13 +439,22 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
                 HostLog.Write($"Player at ({ship.Transform.Position.X:F2}, {ship.Transform.Position.Y:F2}) after {_stepped} frames; {shots} shots in flight; paused: {scene.FindByName("MenuPausa")?.ActiveInHierarchy == true}; {Report?.Invoke()}.");
             }
             SaveScreenshot();
-            Exit();
+            Leave();
         }
         base.Draw(gameTime);
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        // The window's close button in the middle of a run asks first, as the quit button does; the game's own
+        // exits (quit, the end of a --frames run) and a second close while the question is up go ahead.
+        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing)
+        {
+            args.Cancel = true;
+            _runtime.Input.RequestClose();
+            HostLog.Write("The window was asked to close during a run: the game asks first.");
+            return;
+        }
         // Closing the window also leaves the last frame behind when a screenshot was asked for.
         SaveScreenshot();
         base.OnExiting(sender, args);

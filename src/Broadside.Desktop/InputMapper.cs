@@ -17,6 +17,8 @@ public sealed class InputMapper
     private bool _pointerWasDown;
     private bool _wheelKnown;
     private readonly bool[] _held = new bool[256];
+    // Keys used up by something else (the answer to a rebinding): no action of theirs until they are released.
+    private readonly bool[] _swallowed = new bool[256];
     private bool _toggleQueued;
     // An Enter pressed with Alt switches the screen mode and is no Confirm until it is released (even if Alt goes first).
     private bool _enterIsToggle;
@@ -70,9 +72,22 @@ public sealed class InputMapper
         }
     }
 
+    /// <summary>
+    /// A key went down and was used up by something else (the options panel took it as a new binding): it is no
+    /// press, and no action reads it as held, until it is released.
+    /// </summary>
+    public void Swallow(Keys key)
+    {
+        if ((uint)key >= (uint)_held.Length) return;
+        _held[(int)key] = true;
+        _swallowed[(int)key] = true;
+    }
+
+    private bool IsDown(in KeyboardState k, Keys key) => k.IsKeyDown(key) && !((uint)key < (uint)_swallowed.Length && _swallowed[(int)key]);
+
     public void OnKeyUp(Keys key)
     {
-        if ((uint)key < (uint)_held.Length) _held[(int)key] = false;
+        if ((uint)key < (uint)_held.Length) _held[(int)key] = _swallowed[(int)key] = false;
         if (key == Keys.Enter) _enterIsToggle = false;
     }
 
@@ -122,17 +137,18 @@ public sealed class InputMapper
         var keyAxis = new NVector2(
             (Down(keys, Key(BoundAction.Right), Keys.Right) ? 1f : 0f) - (Down(keys, Key(BoundAction.Left), Keys.Left) ? 1f : 0f),
             (Down(keys, Key(BoundAction.Up), Keys.Up) ? 1f : 0f) - (Down(keys, Key(BoundAction.Down), Keys.Down) ? 1f : 0f));
+
         var stick = padOn ? ApplyDeadZone(new NVector2(pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y)) : NVector2.Zero;
         input.SetMoveAxis(stick.LengthSquared() > keyAxis.LengthSquared() ? stick : keyAxis);
 
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
-        bool enter = keys.IsKeyDown(Key(BoundAction.Confirm));
+        bool enter = IsDown(keys, Key(BoundAction.Confirm));
         if (_fireQueued) input.PressAction(InputAction.Fire);
         if (_backQueued) input.PressAction(InputAction.Back);
         if (_confirmQueued) input.PressAction(InputAction.Confirm);
         _fireQueued = _backQueued = _confirmQueued = false;
-        input.SetAction(InputAction.Fire, keys.IsKeyDown(Key(BoundAction.Fire)) || (padOn && pad.Buttons.A == ButtonState.Pressed));
-        input.SetAction(InputAction.Back, keys.IsKeyDown(Key(BoundAction.Pause))
+        input.SetAction(InputAction.Fire, IsDown(keys, Key(BoundAction.Fire)) || (padOn && pad.Buttons.A == ButtonState.Pressed));
+        input.SetAction(InputAction.Back, IsDown(keys, Key(BoundAction.Pause))
             || (padOn && (pad.Buttons.Back == ButtonState.Pressed || pad.Buttons.B == ButtonState.Pressed)));
         input.SetAction(InputAction.Confirm, (enter && !alt && !_enterIsToggle) || (padOn && pad.Buttons.Start == ButtonState.Pressed));
 
@@ -171,7 +187,7 @@ public sealed class InputMapper
         _toggleQueued = false;
     }
 
-    private static bool Down(in KeyboardState k, Keys a, Keys b) => k.IsKeyDown(a) || k.IsKeyDown(b);
+    private bool Down(in KeyboardState k, Keys a, Keys b) => IsDown(k, a) || IsDown(k, b);
 
     private static bool Went(ButtonState now, ButtonState before) => now == ButtonState.Pressed && before != ButtonState.Pressed;
 

@@ -111,7 +111,7 @@ public sealed class InterfaceRenderer
     private const float TipTitleSize = 40f, TipTextSize = 32f, TipPad = 18f;
     private static readonly XColor TipBack = new(24, 14, 6, 235), TipEdge = new(255, 216, 90), TipTitle = new(255, 216, 90), TipBody = new(245, 232, 205);
 
-    /// <summary>The tooltip of what the pointer rests on, beside the pointer and kept inside the canvas.</summary>
+    /// <summary>The tooltip of what the pointer rests on, placed by what it explains and kept inside the canvas.</summary>
     public void DrawTooltip(SpriteBatch batch, Scene scene, Texture2D white, System.Numerics.Vector2 pointer)
     {
         var tip = scene.Ui.Hovered;
@@ -128,11 +128,11 @@ public sealed class InterfaceRenderer
         }
         float w = MathF.Max(_tipTitleSize.X, _tipTextSize.X) + 2 * TipPad;
         float h = _tipTitleSize.Y + (_tipTextSize.Y > 0 ? _tipTextSize.Y + 10 : 0) + 2 * TipPad;
-        float x = pointer.X + 28, y = pointer.Y + 28;
-        if (x + w > Letterbox.CanvasWidth) x = pointer.X - 12 - w;
-        if (y + h > Letterbox.CanvasHeight) y = pointer.Y - 12 - h;
-        x = MathF.Max(0, x);
-        y = MathF.Max(0, y);
+        // Placed by what it explains, not by the pointer: it never covers the next card or the buttons below.
+        var at = tip.Entity.Rect is { } owner
+            ? UiTooltip.Place(owner.ScreenRect, new System.Numerics.Vector2(w, h), Letterbox.CanvasWidth, Letterbox.CanvasHeight)
+            : new System.Numerics.Vector2(pointer.X + 28, pointer.Y + 28);
+        float x = at.X, y = at.Y;
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _unclipped, null, _transform);
         var box = new Rectangle((int)x, (int)y, (int)w, (int)h);
         batch.Draw(white, new Rectangle(box.X - 3, box.Y - 3, box.Width + 6, box.Height + 6), TipEdge);

@@ -92,6 +92,19 @@ public sealed class Input
     /// <summary>Said by the host when its window loses the focus; seen by the next frame.</summary>
     public void LoseFocus() => _focusLostQueued = true;
 
+    /// <summary>The window's close button was pressed since the last frame, and the scene asked to be told first.</summary>
+    public bool CloseRequested { get; private set; }
+    private bool _closeQueued;
+
+    /// <summary>
+    /// Set by the scene each frame: true while closing the window would lose something the player should be asked
+    /// about (a run in play). The host then cancels the close and says so with <see cref="RequestClose"/>.
+    /// </summary>
+    public bool CloseGuarded { get; set; }
+
+    /// <summary>Said by the host when it has held back a close of the window; seen by the next frame.</summary>
+    public void RequestClose() => _closeQueued = true;
+
     /// <summary>The action went down since the last frame began (the host reads this while no frame runs).</summary>
     public bool IsPending(InputAction a) => _actionQueued[(int)a];
 
@@ -106,6 +119,8 @@ public sealed class Input
     {
         FocusLost = _focusLostQueued;
         _focusLostQueued = false;
+        CloseRequested = _closeQueued;
+        _closeQueued = false;
         for (int i = 0; i < _actionPressed.Length; i++)
         {
             _actionPressed[i] = _actionQueued[i];

@@ -46,6 +46,8 @@ public sealed class SceneManager
         _requested = null;
         Current?.Unload();
         _runtime.Services.Audio.StopAll();
+        // A new scene guards the window's close only if it says so.
+        _runtime.Input.CloseGuarded = false;
         var scene = new Scene(_runtime, name);
         Current = scene;
         // The builder creates every entity and fills the scene data before any creation hook runs.

@@ -63,14 +63,33 @@ public sealed class UiSystem
     public Entity? HitTest(Vector2 point)
     {
         var order = DrawOrder;
+        var modal = TopModal(order);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
             if (!e.ActiveInHierarchy || !CatchesPointer(e)) continue;
+            if (modal != null && !Within(e, modal)) continue;
             if (!e.Rect!.ScreenRect.Contains(point) || !InsideClips(e, point)) continue;
             return e;
         }
         return null;
+    }
+
+    /// <summary>The shown modal panel drawn last, which holds the interface; null when none is shown.</summary>
+    public Entity? Modal => TopModal(DrawOrder);
+
+    private static Entity? TopModal(IReadOnlyList<Entity> order)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (order[i].ActiveInHierarchy && order[i].GetComponent<UiModal>() != null) return order[i];
+        return null;
+    }
+
+    private static bool Within(Entity e, Entity ancestor)
+    {
+        for (var t = e.Transform; t != null; t = t.Parent)
+            if (t.Entity == ancestor) return true;
+        return false;
     }
 
     private static bool CatchesPointer(Entity e)
@@ -163,10 +182,12 @@ public sealed class UiSystem
     private UiTooltip? TooltipAt(Vector2 point)
     {
         var order = DrawOrder;
+        var modal = TopModal(order);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
             if (!e.ActiveInHierarchy || !e.Rect!.ScreenRect.Contains(point) || !InsideClips(e, point)) continue;
+            if (modal != null && !Within(e, modal)) continue;
             var own = e.GetComponent<UiTooltip>();
             if (own == null && !CatchesPointer(e)) continue;
             // The topmost thing under the pointer decides: its own tooltip or the one of what holds it.
@@ -183,7 +204,21 @@ public sealed class UiSystem
     /// <see cref="UiButton.FocusPriority"/> (then the first in reading order) takes it; a button that is hidden,
     /// not interactable or covered by another element loses it.
     /// </summary>
-    public UiButton? Focused { get; private set; }
+    public UiButton? Focused
+    {
+        get => _focused;
+        private set
+        {
+            if (value == _focused) return;
+            _focused = value;
+            FocusChanged?.Invoke(value);
+        }
+    }
+
+    private UiButton? _focused;
+
+    /// <summary>Raised when the focus moves (the host's trace follows it).</summary>
+    public event Action<UiButton?>? FocusChanged;
 
     /// <summary>Moves the focus to a button (the pointer's press does the same).</summary>
     public void Focus(UiButton? button) => Focused = button != null && Reachable(button) ? button : null;
@@ -315,31 +350,50 @@ public sealed class UiSystem
         return best;
     }
 
-    /// <summary>The nearest reachable button in the direction, favouring those straight ahead.</summary>
+    /// <summary>Centres closer than this in the direction of a move count as one row (or one column).</summary>
+    public const float RowTolerance = 8f;
+
+    /// <summary>
+    /// Where an arrow leads, by the layout as drawn. Left and right stay in the row: the nearest button that way
+    /// whose height overlaps at least half of the shorter one's; none, and the focus stays. Up and down go to the
+    /// nearest row that way holding a button of the same column (their widths overlap), else to the nearest row;
+    /// within the row, the button nearest across, then the first in reading order.
+    /// </summary>
     private UiButton? Toward(UiButton from, Vector2 dir)
     {
-        var c0 = from.Entity.Rect!.ScreenRect.Center;
+        var a = from.Entity.Rect!.ScreenRect;
+        var c0 = a.Center;
+        bool vertical = dir.Y != 0;
         UiButton? best = null;
-        float bestScore = float.MaxValue;
+        bool bestInLine = false;
+        float bestAlong = 0f, bestAcross = 0f;
         for (int i = 0; i < _reachable.Count; i++)
         {
             var b = _reachable[i];
             if (b == from) continue;
-            var d = b.Entity.Rect!.ScreenRect.Center - c0;
-            float along = d.X * dir.X + d.Y * dir.Y;
-            if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // Only buttons within 60 degrees of the direction count.
-            if (across > along * 1.75f) continue;
-            float score = along + 2f * across;
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = b;
-            }
+            var r = b.Entity.Rect!.ScreenRect;
+            var d = r.Center - c0;
+            float along = vertical ? d.Y * dir.Y : d.X * dir.X;
+            if (along <= (vertical ? RowTolerance : 1f)) continue;
+            bool inLine = vertical
+                ? Overlap(a.X, a.Right, r.X, r.Right) > 0f
+                : Overlap(a.Y, a.Bottom, r.Y, r.Bottom) >= 0.5f * MathF.Min(a.Height, r.Height);
+            if (!vertical && !inLine) continue;
+            float across = MathF.Abs(vertical ? d.X : d.Y);
+            bool better = best == null
+                || (inLine != bestInLine ? inLine
+                    : MathF.Abs(along - bestAlong) > RowTolerance ? along < bestAlong
+                    : across < bestAcross);
+            if (!better) continue;
+            best = b;
+            bestInLine = inLine;
+            bestAlong = along;
+            bestAcross = across;
         }
         return best;
     }
+
+    private static float Overlap(float a0, float a1, float b0, float b1) => MathF.Min(a1, b1) - MathF.Max(a0, b0);
 
     private ScrollArea? UncoveredScroll()
     {
@@ -413,11 +467,13 @@ public sealed class UiSystem
         if (!any) return;
         _shortcutButtons.Clear();
         var all = _scene.Entities;
+        var modal = Modal;
         // Latest built first: a panel opened over another (built after it) answers the key, and the key is then used up.
         for (int i = all.Count - 1; i >= 0; i--)
         {
             var b = all[i].Rect != null ? all[i].GetComponent<UiButton>() : null;
-            if (b != null && b.Shortcut != InputAction.None && input.WasPressed(b.Shortcut) && all[i].ActiveInHierarchy)
+            if (b != null && b.Shortcut != InputAction.None && input.WasPressed(b.Shortcut) && all[i].ActiveInHierarchy
+                && (modal == null || Within(all[i], modal)))
                 _shortcutButtons.Add(b);
         }
         foreach (var b in _shortcutButtons)

@@ -166,4 +166,40 @@ public sealed class UiTooltip : Component
 {
     public string Title { get; set; } = "";
     public string Text { get; set; } = "";
+
+    /// <summary>Space kept between a tooltip and the element it explains, and from the canvas edges.</summary>
+    public const float Gap = 16f;
+
+    /// <summary>
+    /// Where a tooltip of <paramref name="size"/> goes for the element it explains: over the element's own rectangle,
+    /// centred near its top, when the element is tall enough to hold it (a card: the cards beside it stay clear);
+    /// otherwise beside the element, to the right when there is room, else to the left, level with its top. Always
+    /// inside the canvas.
+    /// </summary>
+    public static Vector2 Place(UiRect owner, Vector2 size, float canvasWidth, float canvasHeight)
+    {
+        float x, y;
+        if (size.Y + Gap <= owner.Height)
+        {
+            x = owner.X + (owner.Width - size.X) * 0.5f;
+            y = owner.Y + Gap;
+        }
+        else
+        {
+            x = owner.Right + Gap;
+            if (x + size.X > canvasWidth - Gap) x = owner.X - Gap - size.X;
+            y = owner.Y;
+        }
+        x = Math.Clamp(x, Gap, MathF.Max(Gap, canvasWidth - Gap - size.X));
+        y = Math.Clamp(y, Gap, MathF.Max(Gap, canvasHeight - Gap - size.Y));
+        return new Vector2(x, y);
+    }
+}
+
+/// <summary>
+/// A question or panel that holds the interface while it is shown: nothing outside it takes the pointer, the focus
+/// or a shortcut until it closes. With several shown, the last drawn holds it.
+/// </summary>
+public sealed class UiModal : Component
+{
 }

@@ -34,6 +34,7 @@ public class AyudaObjeto : Behaviour
         _idioma = Controller.idioma;
         if (ayuda == null) return;
         ayuda.Title = item?.Nombre(_idioma) ?? "";
-        ayuda.Text = item == null ? "" : Catalogo.Ajustar(item.Descripcion(_idioma), caracteresLinea);
+        // What it does in numbers first, then the flavour.
+        ayuda.Text = item == null ? "" : Catalogo.Ajustar(Catalogo.Efecto(item, _idioma), caracteresLinea) + "\n\n" + Catalogo.Ajustar(item.Descripcion(_idioma), caracteresLinea);
     }
 }

@@ -42,6 +42,26 @@ public static class Catalogo
     /// <summary>The chest's second slot words the Kraken bullet differently in English.</summary>
     public const string DescripcionKrakenCofre2En = "The most feared animal in the ocean freezes you to the bone";
 
+    /// <summary>What each item does, in plain numbers (indexed by <see cref="ObjetoId"/>): Spanish, English.</summary>
+    public static readonly (string Es, string En)[] Efectos =
+    {
+        ("+20 de vida máxima y +20 de vida", "+20 maximum life and +20 life"),
+        ("+1 de velocidad", "+1 speed"),
+        ("Un loro que recoge las monedas cercanas", "A parrot that fetches the coins nearby"),
+        ("+25 de daño, −20 de vida máxima", "+25 damage, −20 maximum life"),
+        ("+25 de daño", "+25 damage"),
+        ("+20 de vida máxima y +20 de vida, −1 de velocidad", "+20 maximum life and +20 life, −1 speed"),
+        ("Los disparos atraviesan un barco más", "Shots pass through one more ship"),
+        ("El miedo vudú dura 2 segundos más", "The voodoo fear lasts 2 seconds longer"),
+        ("+25 de daño; la recarga en curso acaba 0,5 segundos antes", "+25 damage; the reload under way ends 0.5 seconds sooner"),
+        ("Un barco alcanzado queda quieto 1 segundo más", "A ship hit is held still 1 second longer"),
+        ("Los disparos envenenan 3 segundos; si ya lo hacen, +5 de veneno", "Shots poison for 3 seconds; if they already do, +5 poison"),
+        ("Daño ×2, pero disparas solo por un costado", "Damage ×2, but you fire from one side only"),
+        ("Los disparos buscan al enemigo", "Shots home in on the enemy"),
+    };
+
+    public static string Efecto(ObjetoInfo item, string? idioma) => Idioma.Texto(idioma, Efectos[(int)item.Id].Es, Efectos[(int)item.Id].En);
+
     /// <summary>Indexed by <see cref="ObjetoId"/>.</summary>
     public static readonly ObjetoInfo[] Todos =
     {

@@ -19,6 +19,8 @@ public partial class ObjPausa : Behaviour
     public UiText?[] textObj = new UiText?[Ranuras];
     [OptionalReference]
     public Sprite? a;
+    /// <summary>Says that nothing is held, in place of an empty list.</summary>
+    [OptionalReference] public Entity? vacio;
 
     public override void OnCreate()
     {
@@ -51,6 +53,7 @@ public partial class ObjPausa : Behaviour
         Llenar(Controller.numParche, parche);
         Llenar(Controller.numSexante, sexante);
 
+        vacio?.SetActive(contador == 0);
         if (contador == 0)
         {
             for (int i = 0; i < Ranuras; i++) Ranura(i, false);

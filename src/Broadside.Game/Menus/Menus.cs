@@ -15,11 +15,15 @@ public class BtnPlay : Behaviour
 {
     public Entity? interfaz, mundos;
     public UiButton? mundo2;
+    /// <summary>The lock drawn over world 2 while it is locked.</summary>
+    [OptionalReference] public Entity? candado2;
 
     public void Jugar()
     {
         var prefs = Services.Preferences;
-        if (mundo2 != null) mundo2.Interactable = prefs.GetInt(Claves.Mundo2, 0) == 1;
+        bool abierto = prefs.GetInt(Claves.Mundo2, 0) == 1;
+        if (mundo2 != null) mundo2.Interactable = abierto;
+        candado2?.SetActive(!abierto);
         if (prefs.GetInt(Claves.BarcoGuardado, 0) == CambiarBarco.tipoBarco && prefs.GetInt(Claves.PartidaGuardada, 0) == 1)
         {
             BarcoFantasma.barcoMuerto = true;
@@ -38,6 +42,8 @@ public class New : Behaviour
     public const float EsperaCarga = 4f;
 
     public Entity? carga, mundos;
+    /// <summary>What the loading panel says it is starting.</summary>
+    [OptionalReference] public DetalleCarga? detalle;
 
     public void Jugar() => mundos?.SetActive(true);
 
@@ -54,6 +60,7 @@ public class New : Behaviour
     private IEnumerator Cargar()
     {
         carga?.SetActive(true);
+        detalle?.Nueva(Services.Preferences.GetInt(Claves.Mundo, 1), CambiarBarco.tipoBarco);
         BarcoFantasma.barcoMuerto = true;
         yield return new WaitSeconds(EsperaCarga);
         var prefs = Services.Preferences;
@@ -70,15 +77,46 @@ public class New : Behaviour
 public class Load : Behaviour
 {
     public Entity? carga;
+    [OptionalReference] public DetalleCarga? detalle;
 
     public void Jugar() => StartRoutine(Cargar());
 
     private IEnumerator Cargar()
     {
         carga?.SetActive(true);
+        var prefs = Services.Preferences;
+        detalle?.Continuar(prefs.GetInt(Claves.Mundo, 1), prefs.GetInt(Claves.Ronda, 1), prefs.GetInt(Claves.BarcoGuardado, 0));
         yield return new WaitSeconds(New.EsperaCarga);
         Services.Preferences.SetInt(Claves.CargarPartida, 1);
         Runtime.Scenes.Load(BroadsideGame.MapScene);
+    }
+}
+
+/// <summary>The loading panel's picture and line: the world, the round a saved run continues from, and the ship.</summary>
+public class DetalleCarga : Behaviour
+{
+    public UiImage? barco;
+    public UiText? texto;
+    /// <summary>The menu look of each ship, by index.</summary>
+    public Sprite?[] barcos = new Sprite?[TablaBarcos.Numero];
+
+    public static string Linea(string? idioma, int mundo, int ronda, int tipoBarco)
+    {
+        string nombre = (uint)tipoBarco < (uint)TablaBarcos.Numero ? TablaBarcos.Nombres[tipoBarco] : "";
+        string m = mundo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (ronda <= 0) return Idioma.Texto(idioma, $"Mundo {m} · {nombre}", $"World {m} · {nombre}");
+        string r = ronda.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Idioma.Texto(idioma, $"Mundo {m} · Ronda {r} · {nombre}", $"World {m} · Round {r} · {nombre}");
+    }
+
+    public void Nueva(int mundo, int tipoBarco) => Poner(Linea(GameController.idioma, mundo, 0, tipoBarco), tipoBarco);
+
+    public void Continuar(int mundo, int ronda, int tipoBarco) => Poner(Linea(GameController.idioma, mundo, ronda, tipoBarco), tipoBarco);
+
+    private void Poner(string linea, int tipoBarco)
+    {
+        if (texto != null) texto.Text = linea;
+        if (barco != null && (uint)tipoBarco < (uint)barcos.Length && barcos[tipoBarco] is { } s) barco.Sprite = s;
     }
 }
 
@@ -100,12 +138,13 @@ public class Salir : Behaviour
 /// <summary>A back button: shows one panel, hides another.</summary>
 public class Atras : Behaviour
 {
-    public UiText? texto;
+    /// <summary>Its caption; empty when the button has a caption of its own.</summary>
+    [OptionalReference] public UiText? texto;
     public Entity? interfaz, interfaz1;
 
     public override void OnStart()
     {
-        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Atras", "Back");
+        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Atrás", "Back");
     }
 
     public void Cerrar()

@@ -19,7 +19,7 @@ public class TraducirMenu : Behaviour
         Poner(wiki, es ? "Los objetos que obtengas irán apareciendo aqui" : "Items");
         Poner(mundo1, es ? "Mundo 1" : "World 1");
         Poner(mundo2, es ? "Mundo 2" : "World 2");
-        Poner(mundo3, es ? "Proximamente" : "Coming \nSoon");
+        Poner(mundo3, es ? "Próximamente" : "Coming \nSoon");
         Poner(cargando, es ? "Cargando..." : "Loading...");
         Poner(cargar, es ? "Cargar" : "Load");
         Poner(nuevo, es ? "Nuevo" : "New");

@@ -102,7 +102,7 @@ public class CreditosTraducir : Behaviour
     {
         bool es = Idioma.EsEspañol(GameController.idioma);
         if (texto != null) texto.Text = es ? "Creado y producido por:" : "Created and produced by:";
-        if (texto1 != null) texto1.Text = Lista(es ? RolesEs : RolesEn, Nombres);
+        if (texto1 != null) texto1.Text = SinNombres ? Roles(es) : Lista(es ? RolesEs : RolesEn, Nombres);
         if (licencias != null) licencias.Text = Licencias(es);
     }
 
@@ -126,6 +126,19 @@ public class CreditosTraducir : Behaviour
             }
         }
         return sb.ToString();
+    }
+
+    /// <summary>True when the build names nobody: the roles are listed, and one line names who filled them.</summary>
+    public static readonly bool SinNombres = Ajuste("BroadsideCreditNames").Replace("|", "").Trim().Length == 0;
+
+    public const string ColaboradoresEs = "Los colaboradores del proyecto", ColaboradoresEn = "The project's contributors";
+
+    /// <summary>The role titles, one a line, then one line for the project's contributors.</summary>
+    public static string Roles(bool es)
+    {
+        var sb = new StringBuilder();
+        foreach (string rol in es ? RolesEs : RolesEn) sb.Append(rol.TrimEnd(' ', ':')).Append('\n');
+        return sb.Append('\n').Append(es ? ColaboradoresEs : ColaboradoresEn).ToString();
     }
 
     public static string Licencias(bool es)

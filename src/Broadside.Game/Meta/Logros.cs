@@ -116,6 +116,7 @@ public class AbrirLogros : Behaviour
     {
         scriptcontroller?.ComprobarAviso();
         logros?.SetActive(true);
+        logros?.GetComponent<ProgresoLogros>()?.Refrescar();
     }
 
     public override void OnUpdate()
@@ -140,6 +141,18 @@ public class AbrirLogros : Behaviour
         {
             img.Color = img.Color.WithAlpha(1f);
         }
+    }
+}
+
+/// <summary>Shows the light under the achievements button while a reward waits to be claimed.</summary>
+public class BrilloLogros : Behaviour
+{
+    public UiImage? brillo;
+
+    public override void OnUpdate()
+    {
+        float a = GameController.avisoLogro ? 1f : 0f;
+        if (brillo != null && brillo.Color.A != a) brillo.Color = brillo.Color.WithAlpha(a);
     }
 }
 
@@ -198,7 +211,7 @@ public class TraduccionLogros : Behaviour
 
     public static readonly string[] DescrEn =
     {
-        "Play 1 game", "Play 5 games", "Play 50 games", "Play 100 games", "Play 200 games", "Play 500 games",
+        "Play 1 game", "Play 10 games", "Play 50 games", "Play 100 games", "Play 200 games", "Play 500 games",
         "Defeat the Ghost ship", "Get the maximum amount of life", "Obtain all items at least once", "Unlock a new ship",
         "Reach round 5", "Reach round 10", "Reach round 15", "Reach round 20", "Revive during a game",
         "Play 7 consecutive days", "Kill 2 ships simultaneously", "Unlock every ship", "Watch a video from the menu",
@@ -213,6 +226,68 @@ public class TraduccionLogros : Behaviour
         {
             if (i < titulo.Length && titulo[i] != null) titulo[i]!.Text = es ? TitulosEs[i] : TitulosEn[i];
             if (i < descr.Length && descr[i] != null) descr[i]!.Text = es ? DescrEs[i] : DescrEn[i];
+        }
+    }
+}
+
+/// <summary>
+/// How far an open achievement has come, where its condition is a count: games played, the best round, items
+/// obtained, days of the streak, ships unlocked. Written when the list opens, never per frame.
+/// </summary>
+public class ProgresoLogros : Behaviour
+{
+    public static readonly int[] MetasPartidas = { 1, 10, 50, 100, 200, 500 };
+    public static readonly int[] MetasRonda = { 5, 10, 15, 20 };
+
+    /// <summary>The progress line of each row, by achievement index.</summary>
+    public UiText?[] progreso = new UiText?[GameController.NumLogros];
+
+    public override void OnStart() => Refrescar();
+
+    /// <summary>The count so far and the goal of achievement <paramref name="i"/>; a goal of 0 when it has no count.</summary>
+    public static (int Valor, int Meta) De(int i, IPreferenceStore p)
+    {
+        if (i < MetasPartidas.Length) return (p.GetInt(Claves.NumPartidas, 0), MetasPartidas[i]);
+        if (i >= 10 && i <= 13) return (p.GetInt(Claves.RondaMax, 0), MetasRonda[i - 10]);
+        int n = 0;
+        switch (i)
+        {
+            case 8:
+                foreach (string k in ScrollController.ClavesObjetos) if (p.GetInt(k, 0) > 0) n++;
+                return (n, ScrollController.ClavesObjetos.Length);
+            case 15:
+                foreach (bool d in PrefsX.GetBoolArray(p, Claves.DiasJugados, false, GameController.DiasRacha)) if (d) n++;
+                return (n, GameController.DiasRacha);
+            case 17:
+                for (int b = 1; b < GameController.ClavesBarcos.Length; b++) if (GameController.GetBarco(b)) n++;
+                return (n, GameController.ClavesBarcos.Length - 1);
+        }
+        return (0, 0);
+    }
+
+    public static string Texto(string? idioma, int i, int valor, int meta)
+    {
+        string v = valor.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string m = meta.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (i < MetasPartidas.Length) return Idioma.Texto(idioma, $"{v} / {m} partidas", $"{v} / {m} games");
+        if (i >= 10 && i <= 13) return Idioma.Texto(idioma, $"mejor ronda {v} / {m}", $"best round {v} / {m}");
+        return i switch
+        {
+            8 => Idioma.Texto(idioma, $"{v} / {m} objetos", $"{v} / {m} items"),
+            15 => Idioma.Texto(idioma, $"{v} / {m} días", $"{v} / {m} days"),
+            _ => Idioma.Texto(idioma, $"{v} / {m} barcos", $"{v} / {m} ships"),
+        };
+    }
+
+    public void Refrescar()
+    {
+        var p = Services.Preferences;
+        for (int i = 0; i < progreso.Length; i++)
+        {
+            if (progreso[i] is not { } t) continue;
+            var (valor, meta) = De(i, p);
+            // Only an open achievement with a count still to reach shows how far it has come.
+            t.Text = meta > 0 && valor < meta && !GameController.logros[i] ? Texto(GameController.idioma, i, valor, meta) : "";
         }
     }
 }

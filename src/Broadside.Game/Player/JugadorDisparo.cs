@@ -8,7 +8,10 @@ namespace Broadside.Game.Player;
 public partial class Jugador
 {
     public const float Recargado = 3.0f;
-    public const string TextoFuego = "Fire!";
+    public const string TextoFuego = "Fire!", TextoFuegoEs = "¡Fuego!";
+
+    /// <summary>The fire button's word once reloaded, in the run's language.</summary>
+    public static string Fuego => Controller.idioma == "Spanish" ? TextoFuegoEs : TextoFuego;
 
     /// <summary>Fires the broadside(s) of the current pattern when reloaded and alive.</summary>
     public void disparar()
@@ -56,7 +59,7 @@ public partial class Jugador
         else look = bomba0;
         if (imagenBotonDisp != null) imagenBotonDisp.Sprite = look;
         if (disparoText != null)
-            disparoText.Text = tiempoDisparo > 0f ? Cuenta((int)tiempoDisparo + 1) : TextoFuego;
+            disparoText.Text = tiempoDisparo > 0f ? Cuenta((int)tiempoDisparo + 1) : Fuego;
     }
 
     private string Cuenta(int n) => n >= 0 && n < CountdownDigits.Length ? CountdownDigits[n] : _countdown.Get(n);

@@ -192,7 +192,8 @@ public partial class Controller : Behaviour
         if (a == 0) InicializarCorazones();
         MuteGame();
 
-        if (enemiesLeft != null) enemiesLeft.Text = _leftLabel.Get(spawnTotal - killCount);
+        // Between rounds (the chest, the merchant, victory) none are left: the next round's quota shows once it starts.
+        if (enemiesLeft != null) enemiesLeft.Text = _leftLabel.Get(rondaTerminada ? 0 : spawnTotal - killCount);
         if (moneyText != null) moneyText.Text = _moneyLabel.Get(money);
         if (roundText != null) roundText.Text = _roundLabel.Get(RoundPrefix, round);
 

@@ -162,6 +162,34 @@ public class Stats : Behaviour
     }
 }
 
+/// <summary>
+/// The victory panel's account of the run, as the death screen gives it, and of what the run opened: world 2 after
+/// world 1, and the achievements that now wait in the menu.
+/// </summary>
+public class StatsVictoria : Behaviour
+{
+    public Controller? scriptController;
+    public UiText? rondasText, oroText, killcountText, accuracyText, desbloqueosText;
+    /// <summary>The achievement the last boss's round meets (claimed in the menu).</summary>
+    public const int LogroUltimoJefe = 22;
+
+    public override void OnStart()
+    {
+        bool es = Idioma.EsEspañol(Controller.idioma);
+        int ronda = scriptController?.round ?? 20;
+        if (rondasText != null) rondasText.Text = (es ? "Rondas: " : "Rounds: ") + ronda;
+        if (oroText != null) oroText.Text = (es ? "Oro: " : "Gold: ") + Controller.money;
+        if (killcountText != null) killcountText.Text = (es ? "Barcos destruidos: " : "Ships destroyed: ") + Controller.killCount;
+        if (accuracyText != null) accuracyText.Text = (es ? "Precisión: " : "Accuracy: ") + Stats.Precision(Controller.damaged, Controller.shoots) + "%";
+        if (desbloqueosText == null) return;
+        var reclamados = Broadside.Game.Persistence.PrefsX.GetBoolArray(Services.Preferences, Broadside.Game.Persistence.Claves.ConseguidoLogro);
+        bool logro = reclamados.Length <= LogroUltimoJefe || !reclamados[LogroUltimoJefe];
+        string mundo2 = scriptController?.mundo == 1 ? (es ? "¡Mundo 2 desbloqueado!" : "World 2 unlocked!") : "";
+        string logros = logro ? (es ? "Un logro nuevo espera en el menú" : "A new achievement waits in the menu") : "";
+        desbloqueosText.Text = mundo2.Length > 0 && logros.Length > 0 ? mundo2 + "\n" + logros : mundo2 + logros;
+    }
+}
+
 /// <summary>The death screen's phrase and revive question.</summary>
 public class FrasesMuerte : Behaviour
 {
@@ -232,8 +260,36 @@ public class MainMenu : Behaviour
 
     public override void OnStart()
     {
-        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menu", "Return to menu");
+        if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menú", "Return to menu");
     }
 
     public void Exit() => BroadsideGame.VolverAlMenu(Runtime);
+}
+
+/// <summary>
+/// On an entity that is always active: holds back a close of the window while the run would lose something, and
+/// turns a held-back close into the quit question.
+/// </summary>
+public class GuardaCierre : Behaviour
+{
+    public SalirJuego? salir;
+
+    public override void OnUpdate()
+    {
+        var input = Input;
+        if (input.CloseRequested && salir != null && salir.AsksBeforeClosing()) salir.CierreVentana();
+        input.CloseGuarded = salir != null && salir.AsksBeforeClosing();
+    }
+}
+
+/// <summary>A label of the map's own, in the run's language.</summary>
+public class TextoMapa : Behaviour
+{
+    public UiText? texto;
+    public string es = "", en = "";
+
+    public override void OnStart()
+    {
+        if (texto != null) texto.Text = Idioma.Texto(Controller.idioma, es, en);
+    }
 }

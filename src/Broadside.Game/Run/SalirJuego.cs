@@ -14,6 +14,8 @@ public class SalirJuego : Behaviour
     public Controller? scriptController;
     /// <summary>The question panel, hidden until the button is pressed.</summary>
     public Entity? pregunta;
+    /// <summary>The mute button, drawn over the pause menu: hidden while the question is up, which holds the keys.</summary>
+    public Entity? mute;
     public UiText? textoBoton, textoPregunta, textoSi, textoNo;
 
     public override void OnStart()
@@ -41,9 +43,27 @@ public class SalirJuego : Behaviour
         int ronda = scriptController?.round ?? 1;
         if (textoPregunta != null) textoPregunta.Text = Mensaje(Controller.idioma, GuardadaAlEmpezar(Services.Preferences, ronda), ronda);
         pregunta?.SetActive(true);
+        mute?.SetActive(false);
     }
 
     private long _ultimoFrame = -1;
+
+    /// <summary>The pause button and the pause menu, for a close of the window during play.</summary>
+    public BotonPausa? botonPausa;
+
+    /// <summary>Whether a close of the window is held back to ask first: while a round is played or the pause menu is up.</summary>
+    public bool AsksBeforeClosing()
+    {
+        if (pregunta is { ActiveInHierarchy: true }) return false;
+        return botonPausa != null && (botonPausa.Entity.ActiveInHierarchy || botonPausa.menuPausa is { ActiveInHierarchy: true });
+    }
+
+    /// <summary>The window's close during a run asks the same question as the quit button; a second close quits.</summary>
+    public void CierreVentana()
+    {
+        if (botonPausa?.menuPausa is { ActiveInHierarchy: false }) botonPausa.Pausar();
+        Preguntar();
+    }
 
     public override void OnUpdate()
     {
@@ -56,5 +76,9 @@ public class SalirJuego : Behaviour
 
     public void Confirmar() => Services.Application.Quit();
 
-    public void Cancelar() => pregunta?.SetActive(false);
+    public void Cancelar()
+    {
+        pregunta?.SetActive(false);
+        mute?.SetActive(true);
+    }
 }

@@ -73,12 +73,18 @@ public static class MapScene1
         PlantillasJefes.BarraVida(scene, canvas);
 
         var joystickEntity = Ui.Node(scene, "Joystick", canvas, Ui.BottomLeft, new Vector2(130, -80), new Vector2(300, 300), new Vector2(0, 1));
-        Ui.Image(joystickEntity, Art.JoystickFondo).PreserveAspect = true;
+        var fondo = Ui.Image(joystickEntity, Art.JoystickFondo);
+        fondo.PreserveAspect = true;
         var joystick = joystickEntity.AddComponent<Joystick>();
         joystick.Radius = 110f;
         var knob = Ui.Node(scene, "Mando", joystickEntity, Ui.Center, Vector2.Zero, new Vector2(130, 130));
-        Ui.Image(knob, Art.JoystickMando, blocks: false);
+        var mandoImg = Ui.Image(knob, Art.JoystickMando, blocks: false);
         joystick.Knob = knob;
+        // Translucent over the sea, and shown only while the pointer steers.
+        var visibleMando = joystickEntity.AddComponent<MandoVisible>();
+        visibleMando.joystick = joystick;
+        visibleMando.fondo = fondo;
+        visibleMando.mando = mandoImg;
 
         var fireEntity = Ui.Node(scene, "Disparar", canvas, Ui.BottomRight, new Vector2(-150, -90), new Vector2(250, 250), new Vector2(1, 1));
         Ui.Image(fireEntity, Art.Bomba0).PreserveAspect = true;
@@ -86,7 +92,7 @@ public static class MapScene1
         fireButton.Shortcut = InputAction.Fire;
         // Controls used while sailing never take the menu focus, so Enter and A keep their own meaning.
         fireButton.Focusable = false;
-        var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.TextoFuego, 54, offset: new Vector2(0, 62));
+        var fireText = Ui.Label(scene, fireEntity, "Texto", Jugador.Fuego, 54, offset: new Vector2(0, 62));
 
         var bug = Ui.Node(scene, "BugVida", canvas, Ui.BottomCenter, new Vector2(0, -20), new Vector2(200, 50));
         Ui.Text(bug, "", 30);

@@ -88,7 +88,13 @@ public static class MenuScene
         var (jugarE, jugarB, jugarL) = Ui.Button(scene, interfaz, "BtnPlay", "", Ui.TopCenter, new Vector2(0, y), TamañoJugar, 66);
         jugarB.FocusPriority = 1;
         y += TamañoJugar.Y + 40f;
+        // A light under the achievements button: while a reward waits the button's pulse lets it through, so the
+        // button brightens instead of fading as a disabled one would.
+        var brillo = Ui.Node(scene, "BrilloLogros", interfaz, Ui.TopCenter, new Vector2(0, y - 8), TamañoFila + new Vector2(16, 16));
+        var brilloImg = Ui.Image(brillo, Art.Boton, slice: 32, blocks: false);
+        brilloImg.Color = new Color(1f, 0.97f, 0.78f, 0f);
         var (logrosE, logrosB, logrosL) = Ui.Button(scene, interfaz, "BtnLogros", "", Ui.TopCenter, new Vector2(0, y), TamañoFila, 50);
+        logrosE.AddComponent<BrilloLogros>().brillo = brilloImg;
         y += PasoFila;
         // Ships and items share a row. Their panels, the credits and the free gems come before the other panels,
         // which lie over them (the loading panel over everything).
@@ -131,6 +137,7 @@ public static class MenuScene
         play.interfaz = paneles.Continuar;
         play.mundos = paneles.Mundos;
         play.mundo2 = paneles.Mundo2;
+        play.candado2 = paneles.Candado2;
         jugarB.AddListener(play.Jugar);
 
         var abrir = logrosE.AddComponent<AbrirLogros>();

@@ -180,7 +180,6 @@ public static class PanelesBarcos
         var precio = Ui.Label(scene, precioE, "Texto", "", 86, TextAlign.Left, Color.FromBytes(0x1e, 0x5a, 0xa8), outline: false, offset: new Vector2(150, 0));
 
         var (compE, compB, compL) = Ui.Button(scene, panel, "Comprar", "", Ui.BottomCenter, new Vector2(-230, -64), new Vector2(400, 124), 52);
-        compB.FocusPriority = 1;
         // Not pressable until the panel has worked out the shown ship's price.
         compB.Interactable = false;
         comprar = compE.AddComponent<ComprarBarco>();
@@ -193,6 +192,8 @@ public static class PanelesBarcos
 
         var (atrasE, atrasB, atrasL) = Ui.Button(scene, panel, "Atras", "", Ui.BottomCenter, new Vector2(230, -64), new Vector2(400, 124), 48);
         atrasB.Shortcut = InputAction.Back;
+        // Gems are spent only by a deliberate choice: the panel opens on Back.
+        atrasB.FocusPriority = 1;
         var atras = atrasE.AddComponent<Atras>();
         atras.texto = atrasL;
         atras.interfaz = root;
@@ -226,6 +227,8 @@ public static class PanelesBarcos
     {
         var root = Ui.Node(scene, name, canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(root, Art.Blanco).Color = Velo;
+        // A question holds the keys and the pointer until it is answered.
+        root.AddComponent<UiModal>();
         var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, size);
         Ui.Image(panel, Art.Panel, slice: 48);
         return (root, panel);

@@ -97,7 +97,7 @@ public static class PanelesWiki
         var (cerrarE, cerrarB, cerrarL) = Ui.Button(scene, panel, "Cerrar", "", Ui.BottomCenter, new Vector2(0, -44), new Vector2(380, 110), 46);
         cerrarB.Shortcut = InputAction.Back;
         cerrarB.FocusPriority = 1;
-        PanelesBarcos.Traducir(cerrarE, cerrarL, "Atras", "Back");
+        PanelesBarcos.Traducir(cerrarE, cerrarL, "Atrás", "Back");
         var cerrar = cerrarE.AddComponent<CerrarWiki>();
         cerrar.wiki = root;
         cerrarB.AddListener(cerrar.Cerrar);

@@ -26,7 +26,7 @@ public static class PantallasMapa
     }
 
     /// <summary>The quit button in the pause panel and the question it asks over the whole pause menu.</summary>
-    private static void BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
+    private static SalirJuego BuildSalir(Scene scene, Entity menu, Entity menuPanel, Controller controller)
     {
         var (salirEntity, salirBtn, salirLabel) = Ui.Button(scene, menuPanel, "Salir", "", Ui.TopRight, new Vector2(-64, 62), new Vector2(320, 92), 34);
         var salir = salirEntity.AddComponent<SalirJuego>();
@@ -36,6 +36,8 @@ public static class PantallasMapa
 
         var pregunta = Ui.Node(scene, "PreguntaSalir", menu, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(pregunta, Art.Blanco).Color = Oscuro;
+        // Nothing behind the question answers a key, the pad or the pointer until it is answered.
+        pregunta.AddComponent<UiModal>();
         var panel = Ui.Node(scene, "Panel", pregunta, Ui.Center, Vector2.Zero, new Vector2(980, 520));
         Ui.Image(panel, Art.Panel, slice: 48);
         var texto = Ui.Node(scene, "Texto", panel, Ui.TopCenter, new Vector2(0, 60), new Vector2(880, 240));
@@ -47,8 +49,11 @@ public static class PantallasMapa
         siBtn.AddListener(salir.Confirmar);
         noBtn.AddListener(salir.Cancelar);
         noBtn.Shortcut = InputAction.Back;
+        // The question opens on the answer that keeps playing.
+        noBtn.FocusPriority = 1;
         salir.pregunta = pregunta;
         pregunta.SetActive(false);
+        return salir;
     }
 
     public static Refs Build(Scene scene, Entity canvas, Controller controller)
@@ -69,7 +74,10 @@ public static class PantallasMapa
         var menuPanel = Ui.Node(scene, "Panel", menu, Ui.Center, Vector2.Zero, new Vector2(1100, 760));
         Ui.Image(menuPanel, Art.Panel, slice: 48);
         var titulo = Ui.Node(scene, "Titulo", menuPanel, Ui.TopCenter, new Vector2(0, 50), new Vector2(900, 90));
-        Ui.Text(titulo, "II", 64, color: Tinta, outline: false);
+        var tituloTexto = Ui.Text(titulo, "", 64, color: Tinta, outline: false);
+        var tt = titulo.AddComponent<TextoMapa>();
+        tt.texto = tituloTexto;
+        (tt.es, tt.en) = ("Pausa", "Paused");
 
         var (resumeEntity, resumeBtn, _) = Ui.Button(scene, menuPanel, "Resume", "", Ui.BottomLeft, new Vector2(90, -70), new Vector2(400, 120), 48);
         resumeBtn.Shortcut = InputAction.Back;
@@ -81,7 +89,7 @@ public static class PantallasMapa
         var mainMenu = returnEntity.AddComponent<MainMenu>();
         returnBtn.AddListener(mainMenu.Exit);
 
-        BuildSalir(scene, menu, menuPanel, controller);
+        var salir = BuildSalir(scene, menu, menuPanel, controller);
 
         var muteEntity = Ui.Node(scene, "Mute", canvas, Ui.TopRight, new Vector2(-160, 26), new Vector2(110, 110));
         Ui.Image(muteEntity, Art.IconoSonido).PreserveAspect = true;
@@ -90,6 +98,9 @@ public static class PantallasMapa
         mute.mute = Art.IconoMute;
         mute.desmute = Art.IconoSonido;
         muteBtn.AddListener(mute.Mutear);
+        salir.mute = muteEntity;
+        salir.botonPausa = botonPausa;
+        canvas.AddComponent<GuardaCierre>().salir = salir;
 
         // Next round and the saving notice ------------------------------------------------------------
         var (sigEntity, sigBtn, sigLabel) = Ui.Button(scene, canvas, "BtnSiguiente", "", Ui.BottomCenter, new Vector2(0, -70), new Vector2(480, 130), 50);
@@ -144,14 +155,27 @@ public static class PantallasMapa
         // Victory --------------------------------------------------------------------------------------------
         var victoria = Ui.Node(scene, "Victoria", canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
         Ui.Image(victoria, Art.Blanco).Color = new Color(0.02f, 0.05f, 0.02f, 0.55f);
-        var vPanel = Ui.Node(scene, "Panel", victoria, Ui.Center, Vector2.Zero, new Vector2(900, 560));
+        var vPanel = Ui.Node(scene, "Panel", victoria, Ui.Center, Vector2.Zero, new Vector2(980, 900));
         Ui.Image(vPanel, Art.Panel, slice: 48);
-        var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(800, 140));
+        var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 60), new Vector2(800, 140));
         var vTexto = Ui.Text(vTitulo, "", 96, color: Color.FromBytes(0x9a, 0x6a, 0x00), outline: false);
         vTitulo.AddComponent<Broadside.Game.Menus.TraducirPartida>().victoria = vTexto;
         var (vExitEntity, vExitBtn, _) = Ui.Button(scene, vPanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -80), new Vector2(460, 120), 40);
         var vExit = vExitEntity.AddComponent<MainMenu>();
         vExitBtn.AddListener(vExit.Exit);
+        UiText LineaV(string name, float y, float alto = 64)
+        {
+            var l = Ui.Node(scene, name, vPanel, Ui.TopCenter, new Vector2(0, y), new Vector2(860, alto));
+            return Ui.Text(l, "", 46, color: Tinta, outline: false);
+        }
+        var statsV = vPanel.AddComponent<StatsVictoria>();
+        statsV.scriptController = controller;
+        statsV.rondasText = LineaV("Rondas", 220);
+        statsV.oroText = LineaV("Oro", 290);
+        statsV.killcountText = LineaV("Kills", 360);
+        statsV.accuracyText = LineaV("Precision", 430);
+        statsV.desbloqueosText = LineaV("Desbloqueos", 520, 130);
+        statsV.desbloqueosText.Color = Color.FromBytes(0x1e, 0x5a, 0xa8);
 
         botonPausa.menuPausa = menu;
         botonPausa.mute = muteEntity;

@@ -77,7 +77,10 @@ public static class PantallasObjetos
         {
             var r = Slot(scene, panel, "Ranura" + (i + 1), new Vector2(i == 0 ? -370 : 370, 40), new Vector2(680, 680), 32);
             var (be, bb, caption) = Ui.Button(scene, r.Entity, "Seleccionar", "", Ui.BottomCenter, new Vector2(0, -36), new Vector2(380, AltoBoton), 46);
-            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
+            // Lines short enough that the explanation fits on the card itself.
+            var ayuda = r.Entity.AddComponent<AyudaObjeto>();
+            ayuda.nombre = r.Nombre;
+            ayuda.caracteresLinea = 32;
             var boton = be.AddComponent<BotonObj>();
             boton.textObj = r.Nombre;
             boton.obj = root;
@@ -87,6 +90,8 @@ public static class PantallasObjetos
             boton.scriptPlayer = jugador;
             boton.loro = loro;
             bb.AddListener(boton.ClickBoton);
+            // The chest opens on the first card, not on the video's new draw.
+            if (i == 0) bb.FocusPriority = 1;
             botones[i] = boton;
             if (i == 0) (objetos.spr1, objetos.nombre1, objetos.stat1, objetos.descripcion1, objetos.texto1) = (r.Imagen, r.Nombre, r.Stat, r.Descripcion, caption);
             else (objetos.spr2, objetos.nombre2, objetos.stat2, objetos.descripcion2, objetos.texto2) = (r.Imagen, r.Nombre, r.Stat, r.Descripcion, caption);
@@ -134,6 +139,7 @@ public static class PantallasObjetos
         Ui.Image(cerrarEntity, ArtObjetos.BotonCerrar).PreserveAspect = true;
         var cerrarBtn = cerrarEntity.AddComponent<UiButton>();
         cerrarBtn.Shortcut = InputAction.Back;
+        cerrarBtn.FocusPriority = 1;
         var cerrar = cerrarEntity.AddComponent<CloseBtn>();
         cerrar.tienda = root;
         cerrar.pausa = botonPausa;
@@ -153,6 +159,8 @@ public static class PantallasObjetos
             var be = Ui.Node(scene, "Comprar", r.Entity, Ui.BottomCenter, new Vector2(0, -34), new Vector2(340, AltoBoton));
             Ui.Image(be, Art.Boton, slice: 32);
             var bb = be.AddComponent<UiButton>();
+            // The shop opens on the first card that can be bought, else on the close button, never on the video.
+            bb.FocusPriority = 2;
             var moneda = Ui.Node(scene, "Icono", be, Ui.MiddleLeft, new Vector2(26, 0), new Vector2(62, 62), new Vector2(0, 0.5f));
             Ui.Image(moneda, Art.IconoOro, blocks: false);
             var precio = Ui.Label(scene, be, "Precio", "", 48, color: Tinta, outline: false, offset: new Vector2(36, 0));
@@ -161,7 +169,9 @@ public static class PantallasObjetos
             Ui.Image(sello, ArtObjetos.Vendido, blocks: false).PreserveAspect = true;
             sello.AddComponent<SelloVendido>().boton = be;
 
-            r.Entity.AddComponent<AyudaObjeto>().nombre = r.Nombre;
+            var ayuda = r.Entity.AddComponent<AyudaObjeto>();
+            ayuda.nombre = r.Nombre;
+            ayuda.caracteresLinea = 24;
             var compra = be.AddComponent<ComprarObj>();
             compra.player = jugador.Entity;
             compra.textObj = r.Nombre;

@@ -136,8 +136,18 @@ public static class PantallasPausaLoro
             ranura.SetActive(false);
         }
 
+        // Nothing held yet: the list's place says so.
+        var vacio = Ui.Node(scene, "SinObjetos", panel, Ui.TopLeft, PosicionLista, new Vector2(920, TamañoLista.Y));
+        var vacioTexto = Ui.Text(vacio, "", 40, color: PantallasMapa.Tinta, outline: false);
+        vacioTexto.Wrap = true;
+        var tv = vacio.AddComponent<TextoMapa>();
+        tv.texto = vacioTexto;
+        (tv.es, tv.en) = ("Aún no llevas ningún objeto: los da el cofre y los vende el mercader", "No items held yet: the chest gives them and the merchant sells them");
+        vacio.SetActive(false);
+
         var holder = scene.CreateEntity("ObjPausa");
         var obj = holder.AddComponent<ObjPausa>();
+        obj.vacio = vacio;
         (obj.img1, obj.img2, obj.img3, obj.img4, obj.img5, obj.img6, obj.img7) = (imgs[0], imgs[1], imgs[2], imgs[3], imgs[4], imgs[5], imgs[6]);
         (obj.img8, obj.img9, obj.img10, obj.img11, obj.img12, obj.img13) = (imgs[7], imgs[8], imgs[9], imgs[10], imgs[11], imgs[12]);
         (obj.txt1, obj.txt2, obj.txt3, obj.txt4, obj.txt5, obj.txt6, obj.txt7) = (txts[0], txts[1], txts[2], txts[3], txts[4], txts[5], txts[6]);

@@ -93,13 +93,108 @@ public class FocusTests
         Assert.Empty(p.Clicks);
     }
 
+    /// <summary>
+    /// A panel of rows as the options draw them: two volume rows of a minus and a plus (M, E), a wide switch (S), a
+    /// key row (K), and at the bottom "default keys" (Def, left, under no row's buttons) and "close" (Close, right);
+    /// Side stands apart on the right, a little below the volume rows' tops.
+    /// </summary>
+    private static Pantalla Filas()
+    {
+        var p = new Pantalla();
+        p.Runtime = Harness.Load(s =>
+        {
+            var root = Node(s, "Root", null, Vector2.Zero, new Vector2(1920, 1080));
+            void Boton(string n, float x, float y, float w, float h)
+            {
+                var b = Node(s, n, root, new Vector2(x, y), new Vector2(w, h)).AddComponent<UiButton>();
+                p.B[n] = b;
+            }
+            Boton("M-", 680, 100, 90, 42);
+            Boton("M+", 990, 100, 90, 42);
+            Boton("E-", 680, 150, 90, 42);
+            Boton("E+", 990, 150, 90, 42);
+            Boton("S", 680, 200, 400, 42);
+            Boton("K", 680, 270, 400, 42);
+            Boton("Def", 90, 350, 440, 90);
+            Boton("Close", 870, 350, 340, 90);
+            Boton("Side", 1500, 160, 100, 40);
+        });
+        p.Runtime.Step();
+        return p;
+    }
+
+    [Theory]
+    [InlineData("S", InputAction.Up, "E-")]        // the row right above, not the one past it
+    [InlineData("E+", InputAction.Left, "E-")]     // left stays in the row
+    [InlineData("E-", InputAction.Right, "E+")]
+    [InlineData("E+", InputAction.Right, "Side")]  // heights overlapping by half make one row
+    [InlineData("M+", InputAction.Right, "M+")]    // nothing further in the row: the focus stays
+    [InlineData("S", InputAction.Right, "S")]
+    [InlineData("Def", InputAction.Up, "K")]       // no button above it: the nearest row
+    [InlineData("Def", InputAction.Right, "Close")]
+    [InlineData("K", InputAction.Down, "Close")]   // the button below in the same column
+    [InlineData("Close", InputAction.Up, "K")]
+    [InlineData("M-", InputAction.Down, "E-")]     // the column before a nearer button off to the side
+    [InlineData("M+", InputAction.Down, "E+")]
+    [InlineData("Side", InputAction.Down, "S")]    // nothing below in its column: the nearest row
+    [InlineData("Side", InputAction.Left, "E+")]
+    [InlineData("M-", InputAction.Up, "M-")]
+    public void Arrows_follow_the_rows_and_columns_as_drawn(string desde, InputAction accion, string hasta)
+    {
+        var p = Filas();
+        p.Runtime.Scene().Ui.Focus(p.B[desde]);
+        Press(p, accion);
+        Assert.Equal(hasta, Focused(p));
+    }
+
+    [Fact]
+    public void A_modal_panel_holds_the_pointer_the_focus_and_the_shortcuts_even_against_buttons_drawn_over_it()
+    {
+        Entity modal = null!;
+        var p = Build(p =>
+        {
+            // The veil holds the interface; a button built after it (drawn over it, outside it) is no way out.
+            p.Velo.AddComponent<UiModal>();
+            modal = p.Velo;
+            var s = p.Velo.Scene;
+            var e = Node(s, "Arriba", null, new Vector2(1700, 20), new Vector2(100, 100));
+            var b = e.AddComponent<UiButton>();
+            b.Shortcut = InputAction.Back;
+            b.AddListener(() => p.Clicks.Add("Arriba"));
+            p.B["Arriba"] = b;
+        });
+        var ui = p.Runtime.Scene().Ui;
+        p.Velo.SetActive(true);
+        p.Runtime.Step();
+        Assert.Equal(modal, ui.Modal);
+        Assert.Equal("V", Focused(p));
+        foreach (var a in new[] { InputAction.Up, InputAction.Right, InputAction.Next, InputAction.Previous })
+        {
+            Press(p, a);
+            Assert.Equal("V", Focused(p));
+        }
+        // The pointer there meets the veil, not the button drawn over it.
+        Assert.Equal(modal, ui.HitTest(new Vector2(1750, 70)));
+        Press(p, InputAction.Back);
+        Assert.Empty(p.Clicks);
+        // Closed, the button over it answers again.
+        p.Velo.SetActive(false);
+        p.Runtime.Step();
+        Assert.Null(ui.Modal);
+        Assert.Equal("Arriba", ui.HitTest(new Vector2(1750, 70))!.Name);
+        Press(p, InputAction.Back);
+        Assert.Equal(new[] { "Arriba" }, p.Clicks);
+    }
+
     [Fact]
     public void Buttons_that_cannot_be_pressed_are_passed_over()
     {
         var p = Build(p => p.B["B"].Interactable = false);
-        // B is passed over; D lies within reach to the right, down the slope.
+        // B is passed over; nothing else lies in A's row, so right leaves the focus where it is.
         Press(p, InputAction.Right);
-        Assert.Equal("D", Focused(p));
+        Assert.Equal("A", Focused(p));
+        Press(p, InputAction.Down);
+        Assert.Equal("C", Focused(p));
         Press(p, InputAction.Up);
         Assert.Equal("A", Focused(p));
         Press(p, InputAction.Next);

@@ -72,7 +72,7 @@ public class ScreensTests
         h.RunFrames(1);
         var resume = menu.FindChild("Panel")!.FindChild("Resume")!;
         Assert.Equal("Continuar", resume.GetComponentInChildren<UiText>()!.Text);
-        Assert.Equal("Volver al menu", menu.FindChild("Panel")!.FindChild("MainMenu")!.GetComponentInChildren<UiText>()!.Text);
+        Assert.Equal("Volver al menú", menu.FindChild("Panel")!.FindChild("MainMenu")!.GetComponentInChildren<UiText>()!.Text);
         resume.GetComponent<UiButton>()!.Click();
         Assert.False(Controller.pausa);
         Assert.True(pausa.ActiveSelf);

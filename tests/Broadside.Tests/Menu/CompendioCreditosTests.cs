@@ -135,9 +135,9 @@ public class CompendioCreditosTests
         AbrirCreditos(h);
         h.RunFrames(1);
         Assert.Equal(cabecera, h.Text("Creditos/Panel/Vista/Lista/Cabecera").Text);
-        // This build names nobody: every place reads as the repository's history names its authors.
-        string porDefecto = System.Text.RegularExpressions.Regex.Replace(lista, "\n[A-K](?= |$)", "\nmaintainers");
-        Assert.Equal(porDefecto, h.Text("Creditos/Panel/Vista/Lista/Roles").Text);
+        // This build names nobody: the role titles, one a line, then one line for the project's contributors.
+        Assert.Equal(string.Join("\n", roles.Select(r => r.TrimEnd(' ', ':'))) + "\n\n" + (idioma == "Spanish" ? "Los colaboradores del proyecto" : "The project's contributors"),
+            h.Text("Creditos/Panel/Vista/Lista/Roles").Text);
         string licencias = h.Text("Creditos/Panel/Vista/Lista/Licencias").Text;
         foreach (var s in new[] { "MonoGame", "Aether.Physics2D", "FontStashSharp", "Svg.Skia", "SkiaSharp", "DejaVu Sans", "Microsoft Public License", "zlib", "MIT" })
             Assert.Contains(s, licencias);

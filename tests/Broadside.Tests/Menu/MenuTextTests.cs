@@ -25,20 +25,20 @@ public class MenuTextTests
         Assert.Equal(es ? "Mundo 1" : "World 1", h.Text("Mundos/Panel/BotonMundo1/Texto").Text);
         Assert.Equal(es ? "Mundo 2" : "World 2", h.Text("Mundos/Panel/BotonMundo2/Texto").Text);
         // The English caption of world 3 takes two lines.
-        Assert.Equal(es ? "Proximamente" : "Coming \nSoon", h.Text("Mundos/Panel/BotonMundo3/Texto").Text);
+        Assert.Equal(es ? "Próximamente" : "Coming \nSoon", h.Text("Mundos/Panel/BotonMundo3/Texto").Text);
         Assert.Equal(es ? "Cargando..." : "Loading...", h.Text("Carga/Texto").Text);
         Assert.Equal(es ? "Cargar" : "Load", h.Text("Continuar/Panel/Load").Text);
         Assert.Equal(es ? "Nuevo" : "New", h.Text("Continuar/Panel/New").Text);
         Assert.Equal(es ? "Cargar partida" : "Load game", h.Text("Continuar/Panel/Titulo").Text);
         Assert.Equal(es ? "Grumete" : "Cabin Boy", h.Text("Logro1/Titulo").Text);
-        Assert.Equal(es ? "Juega 10 partidas" : "Play 5 games", h.Text("Logro2/Descripcion").Text);
+        Assert.Equal(es ? "Juega 10 partidas" : "Play 10 games", h.Text("Logro2/Descripcion").Text);
         Assert.Equal(es ? "Oficial" : "Official ", h.Text("Logro2/Titulo").Text);
 
         // Panels shown later get their texts when they first show.
         h.Click("BtnSalir");
         Assert.Equal(es ? "¿Salir del juego?" : "Exit game?", h.Text("MensajeSalida/Panel/Mensaje").Text);
         Assert.Equal(es ? "Salir" : "Exit", h.Text("MensajeSalida/Panel/Salir").Text);
-        Assert.Equal(es ? "Atras" : "Back", h.Text("MensajeSalida/Panel/Atras").Text);
+        Assert.Equal(es ? "Atrás" : "Back", h.Text("MensajeSalida/Panel/Atras").Text);
     }
 
     [Fact]

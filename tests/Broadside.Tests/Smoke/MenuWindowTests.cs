@@ -133,9 +133,11 @@ public class MenuWindowTests
             console.WaitFor("click MainMenu", ref seen, limit);
             console.WaitFor("scene Main Menu", ref seen, limit);
 
-            // Escape on the main panel asks; Enter on the focused exit button quits.
+            // Escape on the main panel asks with Back focused; left reaches the exit button, whose Enter quits.
             Thread.Sleep(500);
             Key("Escape");
+            Thread.Sleep(300);
+            Key("Left");
             Thread.Sleep(300);
             Key("Return");
             console.WaitFor("click Salir", ref seen, limit);

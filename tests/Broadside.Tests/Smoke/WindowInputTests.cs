@@ -139,9 +139,13 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{run.Output}");
     }
 
+    // Where a click on an options row lands on the canvas, from the panel's own layout.
+    private static System.Numerics.Vector2 Control(int f) => Broadside.Game.Scenes.PanelOpciones.CentroControl(f);
+    private static System.Numerics.Vector2 Menos(int f) => Broadside.Game.Scenes.PanelOpciones.CentroMenos(f);
+
+    private void ClickCanvas(string window, System.Numerics.Vector2 p) => ClickCanvas(window, p.X, p.Y);
+
     // Canvas pixels to window pixels of the 1280 x 720 window.
-    // The middle of an options row on the canvas, from the panel's own layout.
-    private static float Fila(int f) => Broadside.Game.Scenes.PanelOpciones.CentroFila(f);
 
     private void ClickCanvas(string window, float x, float y)
     {
@@ -167,10 +171,10 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options, in the pause panel
-                ClickCanvas(window, 1105, Fila(0));     // music: minus
-                ClickCanvas(window, 1105, Fila(0));     // and again
-                ClickCanvas(window, 1260, Fila(6));     // screen shake: off
-                ClickCanvas(window, 1260, Fila(11));    // fire: rebind
+                ClickCanvas(window, Menos(0));          // music: minus
+                ClickCanvas(window, Menos(0));          // and again
+                ClickCanvas(window, Control(6));        // screen shake: off
+                ClickCanvas(window, Control(11));       // fire: rebind
                 Xdotool("key", "f");
                 Thread.Sleep(250);
                 Xdotool("key", "Escape");               // closes the options, the panel on top
@@ -182,7 +186,7 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
-                ClickCanvas(window, 1260, Fila(2));     // screen: full screen
+                ClickCanvas(window, Control(2));        // screen: full screen
                 Thread.Sleep(800);
             }, config);
             Assert.True(run.ExitCode == 0, run.Output);
