@@ -88,7 +88,7 @@ public class PanelFocusWindowTests
         // Tab goes by reading order across both columns: Music −, Music +, Up key, Effects −, Effects +, Down key, Screen.
         { "options", "Tab,Tab,Tab,Tab,Tab,Tab", "Up", "Fila1/Menos" }, // up from Screen: Effects, not Music
         { "options", "Tab,Tab,Tab,Tab", "Left", "Fila1/Menos" },       // left from Effects +: Effects −, not Screen
-        { "options", "shift+Tab,shift+Tab", "Up", "Fila6/Valor" },      // up from Default keys: the row above it
+        { "options", "shift+Tab,shift+Tab", "Up", "Fila15/Valor" },     // up from Default keys: the row above it (hints)
         { "worlds", "", "Right", "Panel/BotonMundo1" },            // right from world 1, world 2 locked: stays
     };
 
