@@ -12,7 +12,7 @@ public static class PanelOpciones
     // the keys on the right. A row added to either list finds its place from its index alone.
     public const float AltoFila = 80f, AltoBoton = 68f, PrimeraFila = 150f, MargenColumna = 80f, AnchoColumna = 860f;
     public const float AnchoEtiqueta = 420f, InicioControl = 430f, AnchoControl = 370f, AnchoSigno = 90f;
-    public static readonly Vector2 TamañoPanel = new(1800, 1000);
+    public static readonly Vector2 TamañoPanel = new(1800, 1044);
 
     /// <summary>The column (0 switches, 1 keys) and the row within it of option row <paramref name="fila"/>: the rows
     /// after the keys (game speed, hints) are switches too and go under the others.</summary>

@@ -16,8 +16,9 @@ public class PanelFocusWindowTests
     // Canvas points of the pause panel and the options panel (1920 × 1080).
     private const float OpcionesX = 634, OpcionesY = 268, SalirX = 1286, SalirY = 268, MuteX = 1705, MuteY = 81;
     // An option row's button: the switches in the left column, the keys (rows 7 on) in the right one.
-    private static float ValorX(int fila) => fila < 7 ? 755 : 1615;
-    private static float FilaY(int fila) => 226 + 80 * (fila < 7 ? fila : fila - 7);
+    // Where a click on an options row's button lands, from the panel's own layout.
+    private static float ValorX(int fila) => Broadside.Game.Scenes.PanelOpciones.CentroControl(fila).X;
+    private static float FilaY(int fila) => Broadside.Game.Scenes.PanelOpciones.CentroControl(fila).Y;
 
     private static TracedWindow Pausado(string[]? extra = null)
     {
