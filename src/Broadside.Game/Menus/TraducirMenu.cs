@@ -16,7 +16,7 @@ public class TraducirMenu : Behaviour
         bool es = Idioma.EsEspañol(GameController.idioma);
         Poner(logros, es ? "Logros" : "Achievements");
         Poner(gratis, es ? "Gratis" : "Free");
-        Poner(wiki, es ? "Los objetos que obtengas irán apareciendo aqui" : "Items");
+        Poner(wiki, es ? "Los objetos que obtengas irán apareciendo aquí" : "Items");
         Poner(mundo1, es ? "Mundo 1" : "World 1");
         Poner(mundo2, es ? "Mundo 2" : "World 2");
         Poner(mundo3, es ? "Próximamente" : "Coming \nSoon");

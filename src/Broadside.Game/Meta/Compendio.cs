@@ -28,6 +28,8 @@ public class ScrollController : Behaviour
     /// <summary>The items' pictures in the table's order (balaKraken, botella … vudu).</summary>
     public Sprite?[] imagenes = new Sprite?[NumObjetos];
     public Sprite? locked;
+    /// <summary>Says where items are found; shown while a slot is still locked.</summary>
+    public Entity? dondeObjetos;
     /// <summary>The slots in grid order (img1 … img13).</summary>
     public UiImage?[] objImage = new UiImage?[NumObjetos];
 
@@ -77,6 +79,7 @@ public class ScrollController : Behaviour
             if (objImage[slot] != null) objImage[slot]!.Sprite = imagenes[i];
             slot++;
         }
+        dondeObjetos?.SetActive(slot < NumObjetos);
         for (; slot < NumObjetos; slot++)
             if (objImage[slot] != null) objImage[slot]!.Sprite = locked;
     }

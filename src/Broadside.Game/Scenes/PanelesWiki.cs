@@ -86,8 +86,18 @@ public static class PanelesWiki
             ranuras[i] = imagen;
         }
 
+        // Under the grid, while a slot is locked: where the items come from.
+        int ultimaFila = (ranuras.Length - 1) / Columnas;
+        var donde = Ui.Node(scene, "DondeObjetos", panel, Ui.TopCenter, new Vector2(0, PrimeraRanura + ultimaFila * PasoRanura + LadoRanura + 8), new Vector2(1240, 44));
+        var dondeTexto = Ui.Text(donde, "", 30, color: Tinta, outline: false);
+        dondeTexto.Wrap = true;
+        PanelesBarcos.Traducir(donde, dondeTexto,
+            "Los objetos se consiguen en los cofres y en la tienda del mercader.",
+            "Items are found in the chests and in the merchant's shop.");
+
         var compendio = panel.AddComponent<ScrollController>();
         compendio.locked = ArtPaneles.Locked;
+        compendio.dondeObjetos = donde;
         for (int i = 0; i < ScrollController.NumObjetos; i++)
         {
             compendio.imagenes[i] = Imagen(ScrollController.ClavesObjetos[i]);

@@ -40,6 +40,8 @@ public class CompendioCreditosTests
         Assert.True(h.Click("BtnWiki"));
         Assert.True(h.Shown("Wiki"));
         Assert.Equal(esperado, Ranuras(h));
+        // While a slot is locked, the panel says where items come from.
+        Assert.Equal(claves.Length < 13, h.Shown("Wiki/Panel/DondeObjetos"));
         // All thirteen obtained is also the scout's achievement.
         Assert.Equal(claves.Length == 13, PrefsGet(h)[8]);
         Assert.True(h.Click("Wiki/Panel/Cerrar"));
