@@ -177,6 +177,8 @@ public static class Program
             reminders ?? (noReminder != null ? new NoReminders(HostLog.Write, noReminder + ".") : new NoReminders(static _ => { })),
             () => settings.Reminder);
         desktopSettings.ReminderSwitched = switched.Switched;
+        // BROADSIDE_REMINDER=0 only holds the reminder back; without a scheduler the switch has nothing to turn on.
+        desktopSettings.ReminderAvailable = reminders != null || env("BROADSIDE_REMINDER") == "0";
         var services = new Services(
             preferences: preferences,
             language: new SystemLanguage(language),

@@ -80,6 +80,9 @@ public sealed class DesktopSettings : IHostSettings
         set { _file.Reminder = value; _file.Save(); ReminderSwitched?.Invoke(value); }
     }
 
+    /// <summary>Set by the program: false where the system has no way to show a reminder.</summary>
+    public bool ReminderAvailable { get; set; } = true;
+
     private bool? _shakeThisSession;
 
     /// <summary>

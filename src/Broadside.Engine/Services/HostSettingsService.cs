@@ -17,6 +17,8 @@ public interface IHostSettings
     bool FullScreen { get; set; }
     bool PauseOnFocusLoss { get; set; }
     bool Reminder { get; set; }
+    /// <summary>Whether this desktop can show a reminder at all (the switch then has nothing to turn on).</summary>
+    bool ReminderAvailable { get; }
     /// <summary>Whether heavy hits on the player's ship shake the view.</summary>
     bool ScreenShake { get; set; }
     /// <summary>"Spanish", "English", or null for the system language.</summary>
@@ -54,6 +56,7 @@ public sealed class MemoryHostSettings : IHostSettings
     public bool FullScreen { get; set; } = true;
     public bool PauseOnFocusLoss { get; set; } = true;
     public bool Reminder { get; set; } = true;
+    public bool ReminderAvailable { get; set; } = true;
     public bool ScreenShake { get; set; } = true;
     public string? Language { get; set; }
     private int _speed = 100;

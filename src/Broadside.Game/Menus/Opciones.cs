@@ -66,7 +66,7 @@ public class Opciones : Behaviour
         s |= (long)(a.Language == null ? 0 : a.Language == Idioma.Español ? 1 : 2) << 19;
         s |= (long)((int?)a.Rebinding ?? 15) << 21 | (long)((int?)a.RefusedFor ?? 15) << 25 | (a.ScreenShake ? 1L : 0) << 29;
         for (int k = 0; k < Teclas.Length; k++) s ^= (long)a.KeyName(Teclas[k]).GetHashCode() << (30 + k);
-        return s ^ (long)a.GameSpeed << 40 ^ (long)a.HintsSeen << 48;
+        return s ^ (long)a.GameSpeed << 40 ^ (long)a.HintsSeen << 48 ^ (a.ReminderAvailable ? 0L : 1L << 62);
     }
 
     private void Refrescar()
@@ -78,7 +78,7 @@ public class Opciones : Behaviour
         Poner(1, Porcentaje(a.EffectsVolume));
         Poner(2, a.FullScreen ? Idioma.Texto(i, "Completa", "Full screen") : Idioma.Texto(i, "Ventana", "Windowed"));
         Poner(3, SiNo(a.PauseOnFocusLoss));
-        Poner(4, SiNo(a.Reminder));
+        Poner(4, a.ReminderAvailable ? SiNo(a.Reminder) : Idioma.Texto(i, "No disponible", "Not available"));
         Poner(5, a.Language == null ? Idioma.Texto(i, "Del sistema", "System") : a.Language == Idioma.Español ? "Español" : "English");
         Poner(6, SiNo(a.ScreenShake));
         Poner(FilaVelocidad, Velocidades[Math.Max(0, Array.IndexOf(GamePace.Speeds, a.GameSpeed))]);
@@ -136,7 +136,10 @@ public class Opciones : Behaviour
     public void MasEfectos() => Ajustes.EffectsVolume = Paso(Ajustes.EffectsVolume, PasoVolumen);
     public void CambiarPantalla() => Ajustes.FullScreen = !Ajustes.FullScreen;
     public void CambiarPausa() => Ajustes.PauseOnFocusLoss = !Ajustes.PauseOnFocusLoss;
-    public void CambiarRecordatorio() => Ajustes.Reminder = !Ajustes.Reminder;
+    public void CambiarRecordatorio()
+    {
+        if (Ajustes.ReminderAvailable) Ajustes.Reminder = !Ajustes.Reminder;
+    }
     public void CambiarSacudida() => Ajustes.ScreenShake = !Ajustes.ScreenShake;
     public void CambiarIdioma() => Ajustes.Language = Ajustes.Language switch { null => Idioma.Español, Idioma.Español => "English", _ => null };
     public void CambiarTecla(int k) => Ajustes.BeginRebind(Teclas[k]);

@@ -60,6 +60,18 @@ public class OptionsPanelTests
     }
 
     [Fact]
+    public void Where_the_desktop_has_no_reminder_the_switch_says_so_and_stays_put()
+    {
+        var (h, panel, s) = Opened();
+        s.ReminderAvailable = false;
+        h.RunFrames(1);
+        Assert.Equal("Not available", Valor(panel, 4));
+        Pulsar(Fila(panel, 4).FindChild("Valor")!);
+        h.RunFrames(1);
+        Assert.Equal(("Not available", true), (Valor(panel, 4), s.Reminder));
+    }
+
+    [Fact]
     public void The_game_speed_steps_down_to_seventy_and_back_to_full()
     {
         var (h, panel, s) = Opened();
