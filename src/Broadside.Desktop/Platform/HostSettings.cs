@@ -136,19 +136,9 @@ public sealed class HostSettings
                 try { name = reader.GetString(); }
                 catch (InvalidOperationException) { name = null; }
                 reader.Read();
-                long start = reader.TokenStartIndex;
-                int depth = 0, deepest = 0;
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
-                {
-                    depth = deepest = 1;
-                    while (depth > 0 && reader.Read())
-                    {
-                        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, ++depth);
-                        else if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
-                    }
-                }
+                var (start, end, deepest) = SafeFile.SkipValue(ref reader);
                 if (name == null || deepest > MaxValueDepth) { bad++; continue; }
-                using var one = JsonDocument.Parse(bytes.AsMemory((int)start, (int)(reader.BytesConsumed - start)));
+                using var one = JsonDocument.Parse(bytes.AsMemory((int)start, (int)(end - start)));
                 JsonNode? node;
                 // Text that is not UTF-8 loses only its own setting.
                 try { node = Node(one.RootElement); }

@@ -376,7 +376,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
                     ReadValues(ref reader, bytes, r);
                     break;
                 default:
-                    var (start, end, _) = SkipValue(ref reader);
+                    var (start, end, _) = SafeFile.SkipValue(ref reader);
                     if (name != null) r.Extra.Add(new(name, bytes[(int)start..(int)end]));
                     break;
             }
@@ -394,7 +394,7 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
             string? key = NameOf(ref reader);
             string shown = key ?? System.Text.Encoding.UTF8.GetString(reader.ValueSpan) + " (a name that is not text)";
             reader.Read();
-            var (start, end, depth) = SkipValue(ref reader);
+            var (start, end, depth) = SafeFile.SkipValue(ref reader);
             if (key == null || depth > MaxValueDepth) { r.BadKeys.Add(shown); continue; }
             using var one = JsonDocument.Parse(bytes.AsMemory((int)start, (int)(end - start)));
             if (TryValue(one.RootElement, out var value)) r.Values[key] = value;
@@ -409,22 +409,6 @@ public sealed class FilePreferenceStore : PreferenceStoreBase
         catch (InvalidOperationException) { return null; }
     }
 
-    /// <summary>Moves past the value the reader is on; its byte range and how deep it nests.</summary>
-    private static (long Start, long End, int Depth) SkipValue(ref Utf8JsonReader reader)
-    {
-        long start = reader.TokenStartIndex;
-        int depth = 0, deepest = 0;
-        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
-        {
-            depth = deepest = 1;
-            while (depth > 0 && reader.Read())
-            {
-                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, ++depth);
-                else if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
-            }
-        }
-        return (start, reader.BytesConsumed, deepest);
-    }
 
     /// <summary>One typed value; anything else (another kind, out of range, not text) is unreadable.</summary>
     private static bool TryValue(JsonElement v, out PreferenceValue value)

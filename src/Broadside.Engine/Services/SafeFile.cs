@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 
 namespace Broadside.Engine;
 
@@ -153,5 +154,23 @@ public static class SafeFile
         string aside = $"{path}.{what}-{stamp}";
         for (int i = 2; Exists(aside); i++) aside = $"{path}.{what}-{stamp}-{i}";
         return aside;
+    }
+
+    /// <summary>Moves past the JSON value the reader is on: its byte range and how deep it nests (a file read entry by
+    /// entry keeps the entries around one it cannot use).</summary>
+    public static (long Start, long End, int Depth) SkipValue(ref Utf8JsonReader reader)
+    {
+        long start = reader.TokenStartIndex;
+        int depth = 0, deepest = 0;
+        if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray)
+        {
+            depth = deepest = 1;
+            while (depth > 0 && reader.Read())
+            {
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) deepest = Math.Max(deepest, ++depth);
+                else if (reader.TokenType is JsonTokenType.EndObject or JsonTokenType.EndArray) depth--;
+            }
+        }
+        return (start, reader.BytesConsumed, deepest);
     }
 }
