@@ -84,7 +84,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         string? driver = SdlVideo.CurrentDriver();
         if (SdlVideo.IsInvisibleFallback(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
-            throw new InvalidOperationException($"no X11 or Wayland display was found (SDL fell back to its '{driver}' video driver, which shows nothing)");
+            throw new InvalidOperationException($"no display was found (SDL fell back to its '{driver}' video driver, which shows nothing)");
 
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60);

@@ -251,9 +251,8 @@ public static class Program
             }
             catch (Exception ex) when (window == null || !window.GraphicsReady)
             {
-                Console.Error.WriteLine("Broadside needs a graphical display (an X11 or Wayland session with OpenGL) and could not open its window: "
-                    + $"{ex.GetType().Name}: {ex.Message}"
-                    + (string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) ? " (neither DISPLAY nor WAYLAND_DISPLAY is set)" : ""));
+                Console.Error.WriteLine($"Broadside needs a graphical display ({platform.NeedsDisplay(env)}) and could not open its window: "
+                    + $"{ex.GetType().Name}: {ex.Message}");
                 return ExitNoDisplay;
             }
         }

@@ -22,6 +22,9 @@ public abstract class HostPlatform
     /// <summary>Why <see cref="DataFolder"/> or <see cref="ArtCacheFolder"/> gave none, for the console.</summary>
     public abstract string NoUserFolder { get; }
 
+    /// <summary>What the window needs from the system, for the message when it cannot open (with what is missing).</summary>
+    public abstract string NeedsDisplay(Func<string, string?> getVariable);
+
     /// <summary>The art cache's folder; null when the system names none (every drawing is then rasterised).</summary>
     public abstract string? ArtCacheFolder(Func<string, string?> getVariable);
 

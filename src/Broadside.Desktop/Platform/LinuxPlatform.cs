@@ -23,6 +23,10 @@ public sealed class LinuxPlatform : HostPlatform
     public override string? ArtCacheFolder(Func<string, string?> getVariable)
         => Under(getVariable, "XDG_CACHE_HOME", ".cache", Path.Combine("broadside", "art"));
 
+    public override string NeedsDisplay(Func<string, string?> getVariable)
+        => "an X11 or Wayland session with OpenGL"
+            + (string.IsNullOrEmpty(getVariable("DISPLAY")) && string.IsNullOrEmpty(getVariable("WAYLAND_DISPLAY")) ? "; neither DISPLAY nor WAYLAND_DISPLAY is set" : "");
+
     public override string NoUserFolder => "There is no home folder (HOME is not set and the user account names none)";
 
     public override IFileTypeCheck FileCheck { get; } = new StatxFileCheck();

@@ -29,6 +29,8 @@ public sealed class WindowsPlatform : HostPlatform
     public override string? ArtCacheFolder(Func<string, string?> getVariable)
         => Rooted(_folder(Environment.SpecialFolder.LocalApplicationData)) is { } local ? Path.Combine(local, "Broadside", "cache", "art") : null;
 
+    public override string NeedsDisplay(Func<string, string?> getVariable) => "a desktop session with OpenGL";
+
     public override string NoUserFolder => "Windows names no application data folder for this user (APPDATA, LOCALAPPDATA)";
 
     public override IFileTypeCheck FileCheck { get; } = new AttributeFileCheck();

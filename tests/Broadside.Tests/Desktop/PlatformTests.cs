@@ -144,6 +144,19 @@ public sealed class PlatformTests : IDisposable
         Assert.Equal(name, new WindowsPlatform(uiLanguage: () => id).Language(_ => "es_ES.UTF-8"));
     }
 
+    // What the no-display message asks for: Linux names its sessions and the variables it found missing; Windows
+    // names nothing of Linux.
+    [Theory]
+    [InlineData("linux", "", "an X11 or Wayland session with OpenGL; neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("linux", "DISPLAY=:0", "an X11 or Wayland session with OpenGL")]
+    [InlineData("linux", "WAYLAND_DISPLAY=wayland-0", "an X11 or Wayland session with OpenGL")]
+    [InlineData("windows", "", "a desktop session with OpenGL")]
+    public void The_no_display_message_asks_for_what_the_system_has(string system, string variables, string expected)
+    {
+        HostPlatform platform = system == "linux" ? new LinuxPlatform() : new WindowsPlatform();
+        Assert.Equal(expected, platform.NeedsDisplay(Variables(variables)));
+    }
+
     [Fact]
     public void The_browser_gets_the_address_as_one_argument_through_xdg_open_on_Linux_and_the_shell_on_Windows()
     {
@@ -237,6 +250,7 @@ public sealed class PlatformTests : IDisposable
         public List<string> Opened { get; } = new();
         public override string Name => "test";
         public override string NoUserFolder => "none";
+        public override string NeedsDisplay(Func<string, string?> getVariable) => "a display";
         public override string? DataFolder(Func<string, string?> getVariable) => null;
         public override string? ArtCacheFolder(Func<string, string?> getVariable) => null;
         public override IFileTypeCheck FileCheck => _linux.FileCheck;
