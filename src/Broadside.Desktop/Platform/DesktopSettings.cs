@@ -23,7 +23,8 @@ public sealed class DesktopSettings : IHostSettings
         _audio = audio;
         Bindings = (Keys[])DefaultKeys.Clone();
         for (int i = 0; i < Bindings.Length; i++)
-            if (file.Keys.TryGetValue(((BoundAction)i).ToString(), out string? name) && KeyNamed(name, out Keys k) && Valid(k, i)) Bindings[i] = k;
+            if (file.Keys.TryGetValue(((BoundAction)i).ToString(), out string? name) && KeyNamed(name, out Keys k) && Bindable(k)) Bindings[i] = k;
+        SettleDuplicates();
         if (_audio != null)
         {
             _audio.MusicVolume = file.MusicVolume;
@@ -43,11 +44,28 @@ public sealed class DesktopSettings : IHostSettings
     private static bool KeyNamed(string name, out Keys key)
         => Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && key.ToString() == name;
 
-    private bool Valid(Keys k, int action)
+    private static bool Bindable(Keys k) => k != Keys.None && Array.IndexOf(Reserved, k) < 0;
+
+    /// <summary>
+    /// A file that gives one key to two actions keeps it for the first and gives the later its default; where that
+    /// default is a key the file gave another action, that one falls back too. Each step puts one more action on its
+    /// default and the defaults differ, so it ends. The file's keys are compared with each other, not with the
+    /// defaults they replace, so a saved swap (Fire on Q, Up on Space) survives the restart.
+    /// </summary>
+    private void SettleDuplicates()
     {
-        if (k == Keys.None || Array.IndexOf(Reserved, k) >= 0) return false;
-        for (int i = 0; i < Bindings.Length; i++) if (i != action && Bindings[i] == k) return false;
-        return true;
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int i = 1; i < Bindings.Length && !changed; i++)
+                for (int j = 0; j < i && !changed; j++)
+                {
+                    if (Bindings[i] != Bindings[j]) continue;
+                    int back = Bindings[i] != DefaultKeys[i] ? i : j;
+                    Bindings[back] = DefaultKeys[back];
+                    changed = true;
+                }
+        }
     }
 
     public float MusicVolume

@@ -157,6 +157,28 @@ public sealed class HostSettingsTests : IDisposable
             new[] { BoundAction.Up, BoundAction.Down, BoundAction.Left, BoundAction.Right, BoundAction.Fire, BoundAction.Pause, BoundAction.Confirm }.Select(d.KeyName));
     }
 
+    // Up, Down, Left, Right, Fire, Pause, Confirm as the options panel names them.
+    [Theory]
+    // One key for two actions: the first keeps it, the later has its default.
+    [InlineData("\"Fire\":\"Q\",\"Confirm\":\"Q\"", "W S A D Q Esc Enter")]
+    [InlineData("\"Up\":\"Q\",\"Down\":\"Q\"", "Q S A D Space Esc Enter")]
+    // A key whose owner keeps its default stays the owner's.
+    [InlineData("\"Up\":\"Space\"", "W S A D Space Esc Enter")]
+    // The later's default is the key the file gave a third action: that one falls back too.
+    [InlineData("\"Up\":\"Enter\",\"Fire\":\"Q\",\"Confirm\":\"Q\"", "W S A D Q Esc Enter")]
+    [InlineData("\"Up\":\"Space\",\"Fire\":\"Space\"", "W S A D Space Esc Enter")]
+    // Keys swapped through the panel (each move to a free key) come back as saved.
+    [InlineData("\"Up\":\"Space\",\"Fire\":\"Q\"", "Space S A D Q Esc Enter")]
+    [InlineData("\"Pause\":\"Enter\",\"Confirm\":\"Escape\"", "W S A D Space Enter Esc")]
+    public void A_file_giving_one_key_to_two_actions_leaves_each_action_a_key_of_its_own(string keys, string expected)
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{\"keys\":{" + keys + "}}");
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal(expected, string.Join(' ', Enum.GetValues<BoundAction>().Select(d.KeyName)));
+        Assert.Equal(d.Bindings.Length, d.Bindings.Distinct().Count());
+    }
+
     [Fact]
     public void No_shake_on_the_command_line_holds_for_the_session_and_leaves_the_file_alone_until_the_switch_is_used()
     {
