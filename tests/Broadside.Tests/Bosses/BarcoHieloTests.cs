@@ -94,7 +94,8 @@ public class BarcoHieloTests
             Assert.Equal(1f, Vector2.Dot(Vector2.Normalize(v), fuera), 3);
         }
         Assert.Equal(0, h.ContarNombre("BalaHielo"));
-        Assert.Equal(0f, b.timer < 20f ? 0f : b.timer);
+        // Backing off, its fire clock starts again from nothing: no ring the moment the cage falls.
+        if (velocidad > 0) Assert.Equal(0f, b.timer);
     }
 
     [Theory]

@@ -24,10 +24,11 @@ public class InputMapperTests
 
     /// <summary>One frame of input: the held keys go down as window events, then the frame is mapped and begun.</summary>
     private static (Input Input, InputMapper Mapper) Frame(string held, GamePadState? pad = null, MouseState? mouse = null,
-        TouchCollection? touch = null, int clicks = 0, Letterbox? box = null, float scale = 1f)
+        TouchCollection? touch = null, int clicks = 0, Letterbox? box = null, float scale = 1f, Keys[]? bindings = null)
     {
         var input = new Input();
         var mapper = new InputMapper();
+        if (bindings != null) mapper.Bindings = bindings;
         var keys = KeysOf(held);
         foreach (var k in keys) mapper.OnKeyDown(k);
         mapper.Apply(input, box ?? Window, scale, scale, clicks, new KeyboardState(keys), mouse ?? NoMouse, pad ?? GamePadState.Default,
@@ -97,6 +98,34 @@ public class InputMapperTests
         Assert.Equal((fire, back, confirm), (input.IsDown(InputAction.Fire), input.IsDown(InputAction.Back), input.IsDown(InputAction.Confirm)));
         Assert.Equal((fire, back, confirm),
             (input.WasPressed(InputAction.Fire), input.WasPressed(InputAction.Back), input.WasPressed(InputAction.Confirm)));
+    }
+
+    // Up I, down K, left J, right L, fire F, pause P, confirm Y: the rebound keys act, the keys they replaced do not,
+    // and the arrows still steer.
+    private static readonly Keys[] Rebound = { Keys.I, Keys.K, Keys.J, Keys.L, Keys.F, Keys.P, Keys.Y };
+
+    [Theory]
+    [InlineData("P", 0f, 0f, false, true, false)]
+    [InlineData("Escape", 0f, 0f, false, false, false)]
+    [InlineData("F", 0f, 0f, true, false, false)]
+    [InlineData("Space", 0f, 0f, false, false, false)]
+    [InlineData("Y", 0f, 0f, false, false, true)]
+    [InlineData("Enter", 0f, 0f, false, false, false)]
+    [InlineData("I", 0f, 1f, false, false, false)]
+    [InlineData("K", 0f, -1f, false, false, false)]
+    [InlineData("J", -1f, 0f, false, false, false)]
+    [InlineData("L", 1f, 0f, false, false, false)]
+    [InlineData("W A S D", 0f, 0f, false, false, false)]
+    [InlineData("Up", 0f, 1f, false, false, false)]
+    [InlineData("Left", -1f, 0f, false, false, false)]
+    public void Rebound_keys_take_over_their_actions_from_the_defaults(string held, float x, float y, bool fire, bool back, bool confirm)
+    {
+        var (input, _) = Frame(held, bindings: (Keys[])Rebound.Clone());
+        Assert.Equal((x, y), (input.MoveAxis.X, input.MoveAxis.Y));
+        Assert.Equal((fire, back, confirm), (input.IsDown(InputAction.Fire), input.IsDown(InputAction.Back), input.IsDown(InputAction.Confirm)));
+        Assert.Equal((fire, back, confirm),
+            (input.WasPressed(InputAction.Fire), input.WasPressed(InputAction.Back), input.WasPressed(InputAction.Confirm)));
+        Assert.Equal(confirm, input.WasPressed(InputAction.Submit));
     }
 
     [Theory]

@@ -49,8 +49,9 @@ public class BarcoFuegoTests
     public void Its_stats_and_shots_come_from_its_template()
     {
         var h = Flota.Nueva();
-        var f = Nuevo(h, 0, 30);
         Controller.boss2Muerto = true;
+        var f = Nuevo(h, 0, 30);
+        Assert.False(Controller.boss2Muerto);
         Assert.Equal((2000, 2000, 12f, 2f, 3f), (f.vida, f.vidaMax, f.balaVelocidad, f.tiempoDisparo, f.velocidad));
         Assert.Equal((0, 0), (f.tipoDisparo, f.contAtaque));
         Assert.Equal("BalaGigante", h.Scene.Spawn(f.balaGigante!, new Vector3(-30, -30, 0)).Tag);
@@ -78,6 +79,11 @@ public class BarcoFuegoTests
         Assert.Equal(2, balas.Count);
         Assert.All(balas, b => Assert.Equal("BalaGigante", b.Name));
         Assert.All(balas, b => Assert.Equal(12f, b.Body!.Velocity.Length(), 3));
+        // One at the player, the other straight back.
+        var v = balas.Select(b => b.Body!.Velocity).ToList();
+        Assert.True((v[0] + v[1]).Length() < 0.01f, $"the pair flies {v[0]} and {v[1]}");
+        var alJugador = Vector2.Normalize((h.Player.Transform.Position - f.Transform.Position).XY());
+        Assert.Contains(v, u => Vector2.Dot(Vector2.Normalize(u), alJugador) > 0.99f);
     }
 
     [Fact]
