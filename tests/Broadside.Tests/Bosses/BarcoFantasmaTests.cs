@@ -61,17 +61,6 @@ public class BarcoFantasmaTests
     }
 
     [Fact]
-    public void A_ring_is_eight_shots_along_the_axes_and_the_unnormalised_diagonals()
-    {
-        var h = Flota.Nueva();
-        var g = Fantasma(h, 0, 30);
-        g.Disparar();
-        var v = h.Scene.Entities.Where(e => e.Name == "BalaFantasma" && Entity.Exists(e)).Select(e => e.Body!.Velocity).ToHashSet();
-        Assert.Equal(new HashSet<Vector2> { new(8, 0), new(8, 8), new(0, 8), new(-8, 8), new(-8, 0), new(-8, -8), new(0, -8), new(8, -8) }, v);
-        Assert.All(h.Scene.Entities.Where(e => e.Name == "BalaFantasma"), e => Assert.Equal("BalaEnemiga", e.Tag));
-    }
-
-    [Fact]
     public void The_barrage_fires_its_first_ring_at_once_then_one_every_quarter_second_or_so()
     {
         var h = Flota.Nueva();

@@ -31,19 +31,17 @@ public class BarcoHieloTests
         return Piezas(h)[^1];
     }
 
+    // Its ring of eight is in AnilloTests.
     [Fact]
     public void It_starts_with_1500_life_a_two_second_ring_at_speed_twelve_and_no_cage()
     {
         var h = Flota.Nueva();
         BarcoHielo.ataque = 1;
+        Controller.boss2Muerto = true;
         var b = Hielo(h, 0, 30);
         Assert.Equal((1500, 1500, 2f, 12f), (b.vida, b.vidaMax, b.tiempoDisparo, b.balaVelocidad));
         Assert.Equal(0, BarcoHielo.ataque);
         Assert.False(Controller.boss2Muerto);
-        b.Disparar();
-        var v = h.Scene.Entities.Where(e => e.Name == "BalaHielo" && Entity.Exists(e)).Select(e => e.Body!.Velocity).ToHashSet();
-        Assert.Equal(new HashSet<Vector2> { new(12, 0), new(12, 12), new(0, 12), new(-12, 12), new(-12, 0), new(-12, -12), new(0, -12), new(12, -12) }, v);
-        Assert.All(h.Scene.Entities.Where(e => e.Name == "BalaHielo"), e => Assert.Equal("BalaHielo", e.Tag));
     }
 
     // The cage clock only runs while the player is more than 10 units off: at 9.5 it never comes; at 12 (in combat

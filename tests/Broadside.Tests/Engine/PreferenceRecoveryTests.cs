@@ -143,7 +143,7 @@ public sealed class PreferenceRecoveryTests : IDisposable
         var store = Open();
 
         string from = expected == "bak-newer" ? "bak" : expected;
-        Assert.Equal(from, store.GetString("From"));
+        Assert.True(store.GetString("From") == from, $"{what}: the profile came from {store.GetString("From")}, not {from}");
         Assert.Equal(from == "tmp" ? 700 : 600, store.GetInt("Gemas"));
         string line = Assert.Single(_log);
         Assert.Contains(from == "tmp" ? Tmp : Bak, line);
@@ -158,7 +158,6 @@ public sealed class PreferenceRecoveryTests : IDisposable
         Assert.Equal((800, from), (back.GetInt("Gemas"), back.GetString("From")));
         Assert.Equal(from, ReadFrom(Bak));
         Assert.Single(_log);
-        Assert.True(what.Length > 0);
     }
 
     private static string ReadFrom(string path) => Encoding.UTF8.GetString(File.ReadAllBytes(path)).Contains("\"tmp\"") ? "tmp" : "bak";

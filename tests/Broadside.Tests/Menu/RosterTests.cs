@@ -109,6 +109,9 @@ public class RosterTests
         Assert.Equal(9, h.Prefs.GetInt("TipoBarco"));
     }
 
+    // Gems for ships 1 to 9.
+    private static readonly int[] Precios = { 300, 100, 100, 100, 200, 100, 200, 200, 400 };
+
     [Theory]
     [InlineData(99, new int[0])]
     [InlineData(100, new[] { 2, 3, 4, 6 })]
@@ -122,7 +125,7 @@ public class RosterTests
         for (int ship = 1; ship <= 9; ship++)
         {
             AbrirCompra(h, ship);
-            Assert.Equal(ComprarBarco.precios[ship - 1].ToString(), h.Text("Comprar/Panel/Precio/Texto").Text);
+            Assert.Equal(Precios[ship - 1].ToString(), h.Text("Comprar/Panel/Precio/Texto").Text);
             if (h.Button("Comprar/Panel/Comprar").Interactable) enabled.Add(ship);
             Assert.True(h.Click("Comprar/Panel/Atras"));
             Assert.True(h.Click(Panel + "Cerrar"));
