@@ -101,44 +101,7 @@ public class BarcoFantasmaTests
         Assert.Equal(8, Balas(h));
     }
 
-    // Sunk by a poison tick the flags are set at once, so the round may end during the death delay; sunk by a shot
-    // they are set only when the wreck goes.
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_two_ways_to_sink_it_set_the_boss_flag_at_different_times(bool veneno)
-    {
-        var h = Flota.Nueva();
-        Controller.money = 0;
-        Controller.secondsPoison = 3f;
-        // As the controller does when it spawns the ghost.
-        BarcoFantasma.barcoMuerto = false;
-        var g = Fantasma(h, 0, 30);
-        g.vida = 5;
-        if (veneno)
-        {
-            h.Jugador.poison = 1;
-            h.Jugador.poisonDamage = 5;
-            h.Jugador.daño = 0;
-        }
-        h.Disparo(g.Transform.Position);
-        // The shot lands on the next step; a poison tick comes a second later.
-        Assert.True(h.RunUntil(() => g.muerto, 90));
-        Assert.Equal(100L, Controller.money);
-        Assert.Equal(veneno, Controller.boss1Muerto);
-        Assert.Equal(veneno, BarcoFantasma.barcoMuerto);
-        Assert.Equal(veneno, h.Prefs.GetInt(Claves.LogroBarco) == 1);
-        h.RunFrames(118);
-        Assert.Equal(veneno, Controller.boss1Muerto);
-        h.RunFrames(3);
-        Assert.True(Controller.boss1Muerto && BarcoFantasma.barcoMuerto && g.logroBarco);
-        Assert.Equal(1, h.Prefs.GetInt(Claves.LogroBarco));
-        Assert.Equal(0, h.Contar<BarcoFantasma>());
-        // Not one of the round's kills, and paid once.
-        Assert.Equal(0, Controller.killCount);
-        Assert.Equal(0, Controller.maximo);
-        Assert.Equal(100L, Controller.money);
-    }
+    // The two ways to sink it are in HundimientoJefesTests.
 
     [Fact]
     public void The_achievement_stays_when_the_run_is_lost_afterwards()

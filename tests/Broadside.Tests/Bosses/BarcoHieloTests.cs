@@ -96,36 +96,7 @@ public class BarcoHieloTests
         if (velocidad > 0) Assert.Equal(0f, b.timer);
     }
 
-    [Theory]
-    [InlineData(true, 0, 1, 100L)]
-    [InlineData(false, 0, 1, 100L)]
-    [InlineData(false, 1, 3, 600L)]
-    [InlineData(true, 1, 3, 100L)]
-    public void Sunk_by_poison_it_pays_a_hundred_and_by_a_shot_the_kill_value(bool veneno, int barco, int modDinero, long oro)
-    {
-        var h = Flota.Nueva();
-        Jugador.valorDinero = barco == 0 ? 100 : 200;
-        Jugador.modDinero = modDinero;
-        Controller.money = 0;
-        Controller.secondsPoison = 3f;
-        var b = Hielo(h, 0, 30);
-        b.vida = 5;
-        if (veneno)
-        {
-            h.Jugador.poison = 1;
-            h.Jugador.poisonDamage = 5;
-            h.Jugador.daño = 0;
-        }
-        h.Disparo(b.Transform.Position);
-        Assert.True(h.RunUntil(() => b.muerto, 90));
-        Assert.Equal(oro, Controller.money);
-        Assert.Equal(veneno, Controller.boss2Muerto);
-        h.RunFrames(125);
-        Assert.True(Controller.boss2Muerto && BarcoHielo.barcoMuerto);
-        Assert.Equal(oro, Controller.money);
-        Assert.Equal(0, Controller.killCount);
-        Jugador.modDinero = 1;
-    }
+    // Its sinking by poison or by a shot is in HundimientoJefesTests.
 
     // Wall pieces ---------------------------------------------------------------------------------------------
 

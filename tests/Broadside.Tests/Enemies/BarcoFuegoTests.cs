@@ -163,49 +163,5 @@ public class BarcoFuegoTests
         Assert.Equal("spr" + look + "Fuego", f.spriteRenderer!.Sprite!.Name);
     }
 
-    [Fact]
-    public void Sunk_by_a_shot_it_pays_once_and_sets_the_boss_flags_when_it_goes()
-    {
-        var h = Flota.Nueva();
-        BarcoFuego.barcoMuerto = false;
-        var f = Nuevo(h, 0, 30);
-        Assert.False(Controller.boss2Muerto);
-        long oro = Controller.money;
-        int kills = Controller.killCount, maximo = Controller.maximo;
-        f.vida = 10;
-        h.Disparo(f.Transform.Position);
-        h.RunFrames(2);
-        Assert.True(f.muerto);
-        Assert.Equal(oro + 100, Controller.money);
-        Assert.False(Controller.boss2Muerto);
-        h.Disparo(f.Transform.Position);
-        h.RunFrames(60);
-        Assert.Equal(oro + 100, Controller.money);
-        h.RunFrames(65);
-        Assert.False(Entity.Exists(f.Entity));
-        Assert.True(Controller.boss2Muerto);
-        Assert.True(BarcoFuego.barcoMuerto);
-        Assert.Equal((kills, maximo), (Controller.killCount, Controller.maximo));
-    }
-
-    [Fact]
-    public void Sunk_by_poison_it_sets_the_boss_flags_at_once()
-    {
-        var h = Flota.Nueva();
-        BarcoFuego.barcoMuerto = false;
-        var f = Nuevo(h, 0, 30);
-        Controller.secondsPoison = 3;
-        try
-        {
-            f.vida = 5;
-            f.poisoned = true;
-            f.timerPoisoned = 3;
-            h.RunFrames(62);
-            Assert.True(f.muerto);
-            Assert.True(Controller.boss2Muerto);
-            Assert.True(BarcoFuego.barcoMuerto);
-            Assert.True(Entity.Exists(f.Entity));
-        }
-        finally { Controller.secondsPoison = 0; }
-    }
+    // Its sinking by poison or by a shot is in HundimientoJefesTests.
 }
