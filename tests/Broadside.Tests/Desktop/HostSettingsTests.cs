@@ -180,6 +180,20 @@ public sealed class HostSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Keys_swapped_through_the_panel_survive_a_restart()
+    {
+        var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        // Fire moves off Space first, so Space is free for Up.
+        d.BeginRebind(BoundAction.Fire);
+        d.OfferKey(Keys.Q);
+        d.BeginRebind(BoundAction.Up);
+        d.OfferKey(Keys.Space);
+        Assert.Null(d.RefusedFor);
+        var back = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null);
+        Assert.Equal(("Space", "Q"), (back.KeyName(BoundAction.Up), back.KeyName(BoundAction.Fire)));
+    }
+
+    [Fact]
     public void No_shake_on_the_command_line_holds_for_the_session_and_leaves_the_file_alone_until_the_switch_is_used()
     {
         var d = new DesktopSettings(HostSettings.Load(_folder, _log.Add), null) { NoShakeThisSession = true };
