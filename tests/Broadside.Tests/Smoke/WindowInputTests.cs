@@ -74,27 +74,34 @@ public sealed class WindowInputTests : IDisposable
     [SkippableFact]
     public void Dragging_the_stick_with_the_mouse_moves_the_ship()
     {
-        Skip.IfNot(TracedWindow.CanDrive, "needs Xvfb and xdotool");
-        // The hold lasts from the map's first frames to the last of a counted run, so a slow machine makes the test
-        // slower, never shorter of steering.
-        using var g = new TracedWindow(["--world", "1", "--seed", "1", "--frames", "1200"]);
-        g.Open("Map1");
-        // The pointer comes in from outside the window, as a hand on a mouse does.
-        g.Xdotool("mousemove", "1700", "1000");
-        // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
-        g.Xdotool("mousemove", "--window", g.Window, "186", "566");
-        g.Xdotool("mousedown", "1");
-        g.Xdotool("mousemove", "--window", g.Window, "230", "566");
-        g.Xdotool("mousemove", "--window", g.Window, "300", "566");
-        var end = g.WaitLine(@"Player at \((-?[\d.]+), (-?[\d.]+)\)", TimeSpan.FromSeconds(120));
-        g.Xdotool("mouseup", "1");
-        Assert.True(g.Exited(TracedWindow.Limit), g.All);
-        Assert.True(g.ExitCode == 0, g.All);
-        float x = float.Parse(end.Groups[1].Value, CultureInfo.InvariantCulture);
-        float y = float.Parse(end.Groups[2].Value, CultureInfo.InvariantCulture);
+        Skip.IfNot(CanDrive, "needs Xvfb, xdotool and xwininfo");
+        var (run, _) = Play(1800, window =>
+        {
+            // Under a loaded machine (a fresh clone rasterises its art first) the first scene can take a while:
+            // the drag is made three times, and one hold that lands on a running scene is enough.
+            Thread.Sleep(1500);
+            for (int i = 0; i < 3; i++)
+            {
+                // The pointer comes in from outside the window, as a hand on a mouse does (the window was moved under it).
+                Xdotool("mousemove", "1700", "1000");
+                // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
+                Xdotool("mousemove", "--window", window, "186", "566");
+                Xdotool("mousedown", "1");
+                Xdotool("mousemove", "--window", window, "230", "566");
+                Xdotool("mousemove", "--window", window, "300", "566");
+                Thread.Sleep(2500);
+                Xdotool("mouseup", "1");
+                Thread.Sleep(500);
+            }
+        });
+        Assert.True(run.ExitCode == 0, run.Output);
+        var m = Regex.Match(run.Output, @"Player at \((-?[\d.]+), (-?[\d.]+)\)");
+        Assert.True(m.Success, run.Output);
+        float x = float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        float y = float.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         // Held at the rim, straight right, for seconds: several units east, hardly any north or south.
-        Assert.True(x > 3f, $"the ship only reached x = {x}\n{g.All}");
-        Assert.True(MathF.Abs(y) < 0.1f * x, $"the ship went to ({x}, {y})\n{g.All}");
+        Assert.True(x > 3f, $"the ship only reached x = {x}\n{run.Output}");
+        Assert.InRange(y, -1f, 1f);
     }
 
     [SkippableFact]
