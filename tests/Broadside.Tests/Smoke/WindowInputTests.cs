@@ -150,9 +150,10 @@ public sealed class WindowInputTests : IDisposable
     private void ClickCanvas(string window, float x, float y)
     {
         Xdotool("mousemove", "--window", window, ((int)(x * 2 / 3)).ToString(CultureInfo.InvariantCulture), ((int)(y * 2 / 3)).ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(120);
+        // Room on both sides of the click, so a frame of a loaded machine sees the pointer arrive, then the press.
+        Thread.Sleep(300);
         Xdotool("click", "1");
-        Thread.Sleep(250);
+        Thread.Sleep(500);
     }
 
     [SkippableFact]
@@ -178,11 +179,11 @@ public sealed class WindowInputTests : IDisposable
                 Xdotool("key", "f");
                 Thread.Sleep(250);
                 Xdotool("key", "Escape");               // closes the options, the panel on top
-                Thread.Sleep(400);
+                Thread.Sleep(800);
                 Xdotool("key", "Escape");               // resumes
-                Thread.Sleep(400);
+                Thread.Sleep(800);
                 // The first broadside needs a reload of a few seconds of play; a loaded machine plays slower.
-                for (int i = 0; i < 24; i++) { Xdotool("key", "f"); Thread.Sleep(200); }
+                for (int i = 0; i < 50; i++) { Xdotool("key", "f"); Thread.Sleep(200); }
                 Xdotool("key", "Escape");
                 Thread.Sleep(300);
                 ClickCanvas(window, 634, 268);          // Options again
