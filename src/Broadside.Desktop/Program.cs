@@ -81,7 +81,7 @@ public static class Program
         // What differs between the systems is decided here, once, before any file is read or SDL is called.
         var platform = HostPlatform.Current;
         platform.ResolveNativeLibraries();
-        UnixFile.Use(platform.FileCheck);
+        FileType.Use(platform.FileCheck);
         string? configFolder = platform.DataFolder(env);
         string? cacheFolder = platform.ArtCacheFolder(env);
         if (PlayerFiles.Homeless(configFolder, cacheFolder, platform) is { } homeless) HostLog.Write(homeless);

@@ -28,7 +28,7 @@ public static class SafeFile
     public static string? Refusal(string path, long maxBytes)
     {
         if (Directory.Exists(path)) return "it is a folder, not a file";
-        if (UnixFile.TryStat(path, out bool regular, out long size))
+        if (FileType.TryStat(path, out bool regular, out long size))
         {
             if (!regular) return "it is not a regular file";
             return size > maxBytes ? TooLarge(maxBytes) : null;

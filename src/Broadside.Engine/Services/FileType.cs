@@ -7,7 +7,7 @@ namespace Broadside.Engine;
 /// end. Callers ask <see cref="TryStat"/>; how the answer is learnt depends on the system, so the host picks the
 /// check once at start (<see cref="Use"/>). Until it does, statx is asked (the tests and tools run on Linux).
 /// </summary>
-public static class UnixFile
+public static class FileType
 {
     private static IFileTypeCheck _check = new StatxFileCheck();
 
