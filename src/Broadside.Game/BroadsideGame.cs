@@ -1,14 +1,15 @@
 using Broadside.Engine;
 using Broadside.Game.Persistence;
 using Broadside.Game.Scenes;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game;
 
 /// <summary>What the host needs from the game: its scenes, the first one, and the hand-over of a new run.</summary>
 public static class BroadsideGame
 {
-    public const string MapScene = "Map1";
-    public const string MenuScene = "Main Menu";
+    public const string MapScene = Escenas.Mapa;
+    public const string MenuScene = Escenas.Menu;
 
     /// <summary>The scene the program opens on.</summary>
     public static string StartScene => MenuScene;
@@ -40,7 +41,7 @@ public static class BroadsideGame
     }
 
     /// <summary>Back to the menu (the map's return buttons).</summary>
-    public static void VolverAlMenu(Runtime runtime) => runtime.Scenes.Load(MenuScene);
+    public static void VolverAlMenu(Runtime runtime) => Escenas.VolverAlMenu(runtime);
 
     /// <summary>Leaves the instruction to continue the saved run.</summary>
     public static void PrepareContinue(IPreferenceStore prefs) => prefs.SetInt(Claves.CargarPartida, 1);

@@ -1,24 +1,15 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Broadside.Engine;
 using Broadside.Game.Enemies;
 using Broadside.Game.Items;
 using Broadside.Game.Meta;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game;
-
-/// <summary>When a class-wide field goes back to its initial value.</summary>
-public enum Reinicio
-{
-    /// <summary>Only when the program starts (and in test fixtures): the profile, and run fields kept until set.</summary>
-    Programa,
-    /// <summary>Also at every start of the map, a new or a continued run (the controller's start-up hook).</summary>
-    Mapa,
-    /// <summary>Also at every new run (the controller's start-up hook, when no saved run is continued).</summary>
-    Partida,
-}
 
 /// <summary>One class-wide field owned by the run or the profile, with its initial value.</summary>
 public sealed class CampoEstado
@@ -171,6 +162,12 @@ public static class EstadoJuego
     {
         foreach (var c in Campos) c.Reiniciar();
     }
+
+    // The round controller resets through Shared's hook; it is filled before any of the game's code runs.
+#pragma warning disable CA2255 // the game's own start-up, not a library's
+    [ModuleInitializer]
+    internal static void RegistrarReinicio() => Reinicios.Registrar(Reiniciar);
+#pragma warning restore CA2255
 
     /// <summary>The fields of exactly one path (<see cref="Reinicio.Mapa"/> or <see cref="Reinicio.Partida"/>).</summary>
     public static void Reiniciar(Reinicio camino)

@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Game.Persistence;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Enemies;
 

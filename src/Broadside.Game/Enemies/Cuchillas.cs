@@ -3,6 +3,7 @@ using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Enemies;
 

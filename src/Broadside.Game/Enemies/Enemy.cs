@@ -3,6 +3,7 @@ using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Enemies;
 
@@ -15,7 +16,7 @@ public class Enemy : BarcoEnemigo
 {
     public const float Alcance = 12f;
     public const float VelocidadBase = 3f;
-    public const float DemoraMuerte = 2f;
+    public const float DemoraMuerte = Destellos.Hundimiento;
     public const float CicloInvulnerable = 5f, CicloLuces = 8f;
 
     public bool luces;

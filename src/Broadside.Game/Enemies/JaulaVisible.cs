@@ -1,6 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
-using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Enemies;
 

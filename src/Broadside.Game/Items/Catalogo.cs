@@ -1,8 +1,8 @@
 using Broadside.Engine;
-using Broadside.Game.Menus;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Persistence;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Items;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
-using Broadside.Game.Menus;
 using Broadside.Game.Meta;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Items;
 

@@ -1,7 +1,6 @@
 using Broadside.Engine;
 using Broadside.Game.Meta;
 using Broadside.Engine.UI;
-using Broadside.Game.Run;
 
 namespace Broadside.Game.Items;
 

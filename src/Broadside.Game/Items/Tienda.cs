@@ -2,6 +2,7 @@ using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Items;
 

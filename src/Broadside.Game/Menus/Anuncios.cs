@@ -5,22 +5,16 @@ using Broadside.Game.Items;
 using Broadside.Game.Persistence;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Menus;
 
 /// <summary>The three ad units, build settings (see the game's project file).</summary>
 public static class UnidadesAnuncio
 {
-    public static readonly string Revivir = Ajuste("BroadsideAdUnitRevive", "revive");
-    public static readonly string Gemas = Ajuste("BroadsideAdUnitGems", "gems");
-    public static readonly string Cambiar = Ajuste("BroadsideAdUnitRedraw", "redraw");
-
-    private static string Ajuste(string clave, string porDefecto)
-    {
-        foreach (var a in typeof(UnidadesAnuncio).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-            if (a.Key == clave && !string.IsNullOrEmpty(a.Value)) return a.Value;
-        return porDefecto;
-    }
+    public static readonly string Revivir = AjustesCompilacion.Leer("BroadsideAdUnitRevive", "revive");
+    public static readonly string Gemas = AjustesCompilacion.Leer("BroadsideAdUnitGems", "gems");
+    public static readonly string Cambiar = AjustesCompilacion.Leer("BroadsideAdUnitRedraw", "redraw");
 }
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Menus;
 

@@ -7,6 +7,7 @@ using Broadside.Engine.UI;
 using Broadside.Game.Enemies;
 using Broadside.Game.Meta;
 using Broadside.Game.Persistence;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Menus;
 
@@ -69,7 +70,7 @@ public class New : Behaviour
             prefs.SetInt(Claves.CargarPartida, 0);
             prefs.SetInt(Claves.TipoBarco, CambiarBarco.tipoBarco);
         });
-        Runtime.Scenes.Load(BroadsideGame.MapScene);
+        Escenas.IrAlMapa(Runtime);
     }
 }
 
@@ -88,7 +89,7 @@ public class Load : Behaviour
         detalle?.Continuar(prefs.GetInt(Claves.Mundo, 1), prefs.GetInt(Claves.Ronda, 1), prefs.GetInt(Claves.BarcoGuardado, 0));
         yield return new WaitSeconds(New.EsperaCarga);
         Services.Preferences.SetInt(Claves.CargarPartida, 1);
-        Runtime.Scenes.Load(BroadsideGame.MapScene);
+        Escenas.IrAlMapa(Runtime);
     }
 }
 
@@ -180,12 +181,7 @@ public class Valorar : Behaviour
         Services.Application.OpenUrl(pagina);
     }
 
-    public static string PaginaDeCompilacion()
-    {
-        foreach (var a in typeof(Valorar).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-            if (a.Key == "BroadsideRatingPage") return a.Value ?? "";
-        return "";
-    }
+    public static string PaginaDeCompilacion() => AjustesCompilacion.Leer("BroadsideRatingPage");
 }
 
 /// <summary>Erase all data: asks first; the store keeps the erased profile aside, then the program quits.</summary>

@@ -4,7 +4,7 @@ using System.Text;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
-using Broadside.Game.Menus;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Meta;
 
@@ -85,7 +85,7 @@ public class CreditosTraducir : Behaviour
     public const string NombrePorDefecto = "maintainers";
 
     /// <summary>The names under the roles, in order; a build setting (see the game's project file).</summary>
-    public static readonly string[] Nombres = NombresDeCompilacion(Ajuste("BroadsideCreditNames"));
+    public static readonly string[] Nombres = NombresDeCompilacion(AjustesCompilacion.Leer("BroadsideCreditNames"));
 
     public static readonly (string Nombre, string Licencia)[] Componentes =
     {
@@ -129,7 +129,7 @@ public class CreditosTraducir : Behaviour
     }
 
     /// <summary>True when the build names nobody: the roles are listed, and one line names who filled them.</summary>
-    public static readonly bool SinNombres = Ajuste("BroadsideCreditNames").Replace("|", "").Trim().Length == 0;
+    public static readonly bool SinNombres = AjustesCompilacion.Leer("BroadsideCreditNames").Replace("|", "").Trim().Length == 0;
 
     public const string ColaboradoresEs = "Los colaboradores del proyecto", ColaboradoresEn = "The project's contributors";
 
@@ -163,12 +163,6 @@ public class CreditosTraducir : Behaviour
         return nombres;
     }
 
-    private static string Ajuste(string clave)
-    {
-        foreach (var a in typeof(CreditosTraducir).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
-            if (a.Key == clave) return a.Value ?? "";
-        return "";
-    }
 }
 
 /// <summary>A fold-out button: shows or hides its content and turns its arrow to point the other way.</summary>

@@ -1,9 +1,9 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Items;
-using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Meta;
 

@@ -4,6 +4,8 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Persistence;
 using Broadside.Game.Run;
+using Broadside.Game.Shared;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Player;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Player;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Run;
 

@@ -1,7 +1,7 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Enemies;
-using Broadside.Game.Menus;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Run;
 

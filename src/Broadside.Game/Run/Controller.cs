@@ -2,9 +2,9 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Items;
-using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
 using Broadside.Game.Player;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Run;
 
@@ -125,7 +125,7 @@ public partial class Controller : Behaviour
         Prefs.SetInt(Claves.NumPartidas, numPartidas);
 
         // tipoboss, temporizadorLogro, pausa, rondaTerminada, vuduReady and both boss-dead flags.
-        EstadoJuego.Reiniciar(Reinicio.Mapa);
+        Reinicios.Reiniciar(Reinicio.Mapa);
         zona = 1;
         tempVudu = 0;
         restartBtn?.SetActive(false);
@@ -147,7 +147,7 @@ public partial class Controller : Behaviour
 
         // Pickup counters and positions, boss flags, item counters and values, gold, the run's counters, the
         // shop prices and the chest weights.
-        EstadoJuego.Reiniciar(Reinicio.Partida);
+        Reinicios.Reiniciar(Reinicio.Partida);
         contadorMercante = 0;
         aumentoBarcos = 1;
 

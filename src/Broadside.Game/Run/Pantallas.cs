@@ -1,8 +1,8 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Items;
-using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Run;
 
@@ -247,7 +247,7 @@ public class Mute : Behaviour
 /// <summary>Return to the menu (the run is not saved by this).</summary>
 public class ReturnMenu : Behaviour
 {
-    public void Return() => BroadsideGame.VolverAlMenu(Runtime);
+    public void Return() => Escenas.VolverAlMenu(Runtime);
 }
 
 /// <summary>The labelled return-to-menu button.</summary>
@@ -263,7 +263,7 @@ public class MainMenu : Behaviour
         if (text != null) text.Text = Idioma.Texto(Controller.idioma, "Volver al menú", "Return to menu");
     }
 
-    public void Exit() => BroadsideGame.VolverAlMenu(Runtime);
+    public void Exit() => Escenas.VolverAlMenu(Runtime);
 }
 
 /// <summary>

@@ -1,7 +1,7 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
-using Broadside.Game.Menus;
 using Broadside.Game.Persistence;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Run;
 

@@ -1,6 +1,6 @@
 using Broadside.Engine;
 using Broadside.Engine.UI;
-using Broadside.Game.Menus;
+using Broadside.Game.Shared;
 
 namespace Broadside.Game.Run;
 

@@ -4,6 +4,7 @@ using Broadside.Engine.Physics;
 using Broadside.Engine.UI;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Run;
+using Broadside.Game.Effects;
 
 namespace Broadside.Game.Scenes;
 

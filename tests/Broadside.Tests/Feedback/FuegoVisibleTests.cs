@@ -6,6 +6,7 @@ using Broadside.Game.Scenes;
 using Broadside.Tests.Enemies;
 using Broadside.Tests.Game;
 using Xunit;
+using Broadside.Game.Effects;
 
 namespace Broadside.Tests.Feedback;
 

@@ -9,6 +9,7 @@ using Broadside.Tests.Game;
 using Broadside.Tests.PauseParrot;
 using Broadside.Tests.Pickups;
 using Xunit;
+using Broadside.Game.Effects;
 
 namespace Broadside.Tests.Feedback;
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Broadside.Engine;
 using Broadside.Game;
 using Xunit;
+using Broadside.Game.Shared;
 
 namespace Broadside.Tests.Game;
 

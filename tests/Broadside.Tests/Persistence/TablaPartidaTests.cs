@@ -4,6 +4,7 @@ using Broadside.Game;
 using Broadside.Game.Persistence;
 using Broadside.Tests.Game;
 using Xunit;
+using Broadside.Game.Run;
 
 namespace Broadside.Tests.Persistence;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Run;
 
-namespace Broadside.Game.Run;
+namespace Broadside.Game.Effects;
 
 /// <summary>Keeps the view centred on the player's ship; a heavy hit shakes it briefly, unless shaking is off.</summary>
 public class Camara : Behaviour

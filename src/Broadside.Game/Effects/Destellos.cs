@@ -1,11 +1,13 @@
 using Broadside.Engine;
 
-namespace Broadside.Game.Run;
+namespace Broadside.Game.Effects;
 
 /// <summary>How a struck hull flashes: drawn brighter for a moment, whatever its colour is doing.</summary>
 public static class Destellos
 {
     public const float Golpe = 0.16f, Veneno = 0.25f, Herida = 0.3f;
+    /// <summary>How long a wreck takes to settle: the enemies' death delay.</summary>
+    public const float Hundimiento = 2f;
     public static readonly Color Blanco = new(1f, 0.95f, 0.85f, 1f);
     public static readonly Color Verde = new(0.45f, 1f, 0.35f, 1f);
     public static readonly Color Rojo = new(1f, 0.35f, 0.25f, 1f);
@@ -19,7 +21,7 @@ public static class Destellos
     /// <summary>A wreck settles and fades over its death delay (drawn so; its colour stays the game's).</summary>
     public static void Asentar(SpriteRenderer? sr, float temporizadorMuerte)
     {
-        if (sr != null) sr.Sink = Math.Clamp(1f - temporizadorMuerte / Enemies.Enemy.DemoraMuerte, 0f, 0.97f);
+        if (sr != null) sr.Sink = Math.Clamp(1f - temporizadorMuerte / Hundimiento, 0f, 0.97f);
     }
 
     /// <summary>The player's own ship is hurt.</summary>

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Run;
 using Broadside.Engine.UI;
 
-namespace Broadside.Game.Run;
+namespace Broadside.Game.Effects;
 
 /// <summary>
 /// The gold just earned, shown where it was earned: a short number that rises and fades over the spot in the world,

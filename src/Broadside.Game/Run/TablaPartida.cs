@@ -3,9 +3,9 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Game.Items;
 using Broadside.Game.Player;
-using Broadside.Game.Run;
+using Broadside.Game.Persistence;
 
-namespace Broadside.Game.Persistence;
+namespace Broadside.Game.Run;
 
 /// <summary>How a saved value is kept in the store.</summary>
 public enum Forma { Entero, Real, Texto, Booleano, Vector2, Vectores2 }

@@ -2,9 +2,9 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Game.Items;
 using Broadside.Game.Player;
-using Broadside.Game.Run;
+using Broadside.Game.Persistence;
 
-namespace Broadside.Game.Persistence;
+namespace Broadside.Game.Run;
 
 /// <summary>
 /// A saved run comes from a file anyone can edit or damage. Before it is played every restored value is held to the

@@ -1,4 +1,4 @@
-namespace Broadside.Game.Run;
+namespace Broadside.Game.Shared;
 
 /// <summary>
 /// A label of a prefix and a number that is rebuilt only when the number changes, so labels refreshed every frame

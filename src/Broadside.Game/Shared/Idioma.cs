@@ -1,4 +1,4 @@
-namespace Broadside.Game.Menus;
+namespace Broadside.Game.Shared;
 
 /// <summary>The language rule: Spanish text when the holder reads "Spanish", English for any other value.</summary>
 public static class Idioma

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Run;
 using Broadside.Engine.UI;
 
-namespace Broadside.Game.Run;
+namespace Broadside.Game.Effects;
 
 /// <summary>
 /// Where a hit came from: the edge of the view on that side glows red for a moment. Each edge is an interface image
