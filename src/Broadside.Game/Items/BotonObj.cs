@@ -9,7 +9,7 @@ namespace Broadside.Game.Items;
 /// A chest slot's take button: closes the chest, resumes the run and applies the item named on the slot's
 /// label. Its statics count every taking of each item since the process started (or the last continued run).
 /// </summary>
-public partial class BotonObj : Behaviour
+public partial class BotonObj : Behaviour, IAplicaObjeto
 {
     // Item counters, in declaration order; a new run does not reset them.
     public static int coco, escorbuto, botella, balaKraken, narval, vudu, loroObj, parche, sable, sexante, naranja, pata, pezGlobo;
@@ -54,19 +54,4 @@ public partial class BotonObj : Behaviour
         Buscar();
         EfectosObjetos.Aplicar(id, this, scriptPlayer, scriptController, loro, compra: false);
     }
-
-    public void Naranja() => Aplicar(ObjetoId.Naranja);
-    public void PataPalo() => Aplicar(ObjetoId.PataPalo);
-    /// <summary>Also brings the parrot back on a continued run: with the parrot counted it only spawns it.</summary>
-    public void Loro() => Aplicar(ObjetoId.Loro);
-    public void Escorbuto() => Aplicar(ObjetoId.Escorbuto);
-    public void Sable() => Aplicar(ObjetoId.Sable);
-    public void Coco() => Aplicar(ObjetoId.Coco);
-    public void Narval() => Aplicar(ObjetoId.Narval);
-    public void Muñeco() => Aplicar(ObjetoId.Muñeco);
-    public void Ron() => Aplicar(ObjetoId.Ron);
-    public void BalaKraken() => Aplicar(ObjetoId.BalaKraken);
-    public void PezGlobo() => Aplicar(ObjetoId.PezGlobo);
-    public void Parche() => Aplicar(ObjetoId.Parche);
-    public void Sexante() => Aplicar(ObjetoId.Sexante);
 }

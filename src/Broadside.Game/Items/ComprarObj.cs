@@ -10,7 +10,7 @@ namespace Broadside.Game.Items;
 /// A merchant's shop slot's buy button: buys the item named on the slot's label, which costs its tier's price
 /// and doubles that price for the rest of the run. Only the button's state tests the gold.
 /// </summary>
-public partial class ComprarObj : Behaviour
+public partial class ComprarObj : Behaviour, IAplicaObjeto
 {
     public static int precioTier1, precioTier2, precioTier3;
 
@@ -68,18 +68,4 @@ public partial class ComprarObj : Behaviour
         Controller.money -= precio;
         precio *= 2;
     }
-
-    public void Naranja() => Aplicar(ObjetoId.Naranja);
-    public void PataPalo() => Aplicar(ObjetoId.PataPalo);
-    public void Loro() => Aplicar(ObjetoId.Loro);
-    public void Escorbuto() => Aplicar(ObjetoId.Escorbuto);
-    public void Sable() => Aplicar(ObjetoId.Sable);
-    public void Coco() => Aplicar(ObjetoId.Coco);
-    public void Narval() => Aplicar(ObjetoId.Narval);
-    public void Muñeco() => Aplicar(ObjetoId.Muñeco);
-    public void Ron() => Aplicar(ObjetoId.Ron);
-    public void BalaKraken() => Aplicar(ObjetoId.BalaKraken);
-    public void PezGlobo() => Aplicar(ObjetoId.PezGlobo);
-    public void Parche() => Aplicar(ObjetoId.Parche);
-    public void Sexante() => Aplicar(ObjetoId.Sexante);
 }

@@ -9,14 +9,15 @@ namespace Broadside.Game.Menus;
 public class TraducirMenu : Behaviour
 {
     public UiText? logros, mundo1, mundo2, mundo3, cargando, cargar, nuevo;
-    // Labels of the free-gems button, the compendium and the roster, which come with those panels.
+    // Labels of the free-gems button, the compendium and the roster, which come with those panels (the free-gems
+    // label has its own filler, so the menu leaves it to that one).
     [OptionalReference] public UiText? gratis, wiki, barco, desbloquear, seleccionar, stats;
 
     public override void OnStart()
     {
         bool es = Idioma.EsEspañol(GameController.idioma);
         Poner(logros, es ? "Logros" : "Achievements");
-        Poner(gratis, es ? "Gratis" : "Free");
+        Poner(gratis, GemasGratisTraduct.Texto(GameController.idioma));
         Poner(wiki, es ? "Los objetos que obtengas irán apareciendo aquí" : "Items");
         Poner(mundo1, es ? "Mundo 1" : "World 1");
         Poner(mundo2, es ? "Mundo 2" : "World 2");
@@ -41,21 +42,16 @@ public class TraducirMenu : Behaviour
 /// <summary>The menu's second set of labels.</summary>
 public class TraduccionTextos : Behaviour
 {
+    // The menu has no single or multiplayer choice; its back buttons, the new-run button and the loading caption
+    // are written by their own fillers.
     public UiText? textPlay, textQuit, textLoadGame;
-    // The menu has no such labels (yet): the loading panel's caption comes from the other filler.
-    [OptionalReference] public UiText? textSinglePlayer, textMultiplayer, textBack, textNewGame, textLoading;
 
     public override void OnStart()
     {
         bool es = Idioma.EsEspañol(GameController.idioma);
         if (textPlay != null) textPlay.Text = es ? "Jugar" : "Play";
         if (textQuit != null) textQuit.Text = es ? "Salir" : "Quit";
-        if (textSinglePlayer != null) textSinglePlayer.Text = es ? "Un jugador" : "Singleplayer";
-        if (textMultiplayer != null) textMultiplayer.Text = es ? "Multijugador" : "Multiplayer";
-        if (textBack != null) textBack.Text = es ? "Volver" : "Back";
-        if (textNewGame != null) textNewGame.Text = es ? "Nueva partida" : "New game";
         if (textLoadGame != null) textLoadGame.Text = es ? "Cargar partida" : "Load game";
-        if (textLoading != null) textLoading.Text = es ? "Cargando..." : "Loading...";
     }
 }
 
@@ -68,8 +64,10 @@ public class GemasGratisTraduct : Behaviour
 
     public override void OnStart()
     {
-        if (texto != null) texto.Text = Idioma.Texto(GameController.idioma, "Gratis", "Free");
+        if (texto != null) texto.Text = Texto(GameController.idioma);
     }
+
+    public static string Texto(string? idioma) => Idioma.Texto(idioma, "Gratis", "Free");
 }
 
 /// <summary>A label of the desktop's own (no other filler names it), in the menu's language.</summary>

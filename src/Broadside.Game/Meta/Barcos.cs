@@ -129,30 +129,29 @@ public class AbrirBarcos : Behaviour
     public void AbrirInterfaz()
     {
         CambiarBarco.tipoBarco = 0;
+        PrimerBarco(abierta: true);
+    }
+
+    /// <summary>Ship 0 on show with only the right arrow, and the roster shown or hidden (closing uses it too).</summary>
+    public void PrimerBarco(bool abierta)
+    {
         TablaBarcos.Mostrar(0, sprBarco, sprStat, nombre, descr, predeterminado, statsNormal, boton, textBloqueado);
         btnIzq?.SetActive(false);
         btnDcha?.SetActive(true);
-        interfaz?.SetActive(true);
+        interfaz?.SetActive(abierta);
     }
 }
 
 /// <summary>Closes the roster without selecting: the stored selection stands. The back key closes it too.</summary>
 public class CerrarBarcos : Behaviour
 {
-    public Entity? interfaz;
-    public UiImage? sprBarco, sprStat;
-    public UiText? nombre, descr;
-    public Entity? boton, textBloqueado;
-    public Sprite? predeterminado, statsNormal;
-    public Entity? btnIzq, btnDcha;
+    /// <summary>The opener, which holds the roster's view.</summary>
+    public AbrirBarcos? abrir;
 
     public void CerrarMenu()
     {
         CambiarBarco.tipoBarco = Services.Preferences.GetInt(Claves.TipoBarco, 0);
-        TablaBarcos.Mostrar(0, sprBarco, sprStat, nombre, descr, predeterminado, statsNormal, boton, textBloqueado);
-        btnIzq?.SetActive(false);
-        btnDcha?.SetActive(true);
-        interfaz?.SetActive(false);
+        abrir?.PrimerBarco(abierta: false);
     }
 
     // Runs only while the roster shows. A panel over it (the buy panel) answers the key first and takes it.

@@ -156,25 +156,6 @@ public class BrilloLogros : Behaviour
     }
 }
 
-/// <summary>Keeps the achievement list's content within its scroll range.</summary>
-public class ScrollLogro : Behaviour
-{
-    public const float Arriba = 2021f, Abajo = -1818f;
-
-    [FilledByHooks] public RectTransform? posicion;
-
-    public override void OnCreate() => posicion = Entity.Rect;
-
-    public override void OnUpdate()
-    {
-        if (posicion == null) return;
-        // The interface's y grows downwards: "above" is the smaller value on the canvas.
-        float y = -posicion.Position.Y;
-        if (y > Arriba) posicion.Position = new System.Numerics.Vector2(0, -Arriba);
-        else if (y < Abajo) posicion.Position = new System.Numerics.Vector2(0, -Abajo);
-    }
-}
-
 /// <summary>Names and descriptions of the 23 achievements.</summary>
 public class TraduccionLogros : Behaviour
 {

@@ -173,7 +173,6 @@ public static class MenuScene
         menu.seleccionar = barcos.Seleccionar;
         menu.stats = barcos.Stats;
         menu.wiki = extras.WikiTexto;
-        menu.gratis = extras.GratisTexto;
         gc.subPaneles = [.. gc.subPaneles, barcos.Roster, barcos.Compra, extras.Wiki, extras.Creditos];
         var logrosTextos = controllerEntity.AddComponent<TraduccionLogros>();
         for (int i = 0; i < GameController.NumLogros; i++)

@@ -37,7 +37,6 @@ public static class ArtPaneles
 public static class PanelesBarcos
 {
     public static readonly Color Tinta = PantallasMenu.Tinta;
-    public static readonly Color Velo = PantallasMenu.Velo;
     public static readonly Color FondoStats = new(0.23f, 0.13f, 0.06f, 0.16f);
 
     public static readonly Vector2 TamañoPanel = new(1660, 960);
@@ -59,7 +58,7 @@ public static class PanelesBarcos
         var (abrirE, abrirB, abrirL) = Ui.Button(scene, interfaz, "BtnBarcos", "", Ui.TopCenter, boton, tamañoBoton, 50);
         Traducir(abrirE, abrirL, "Barcos", "Ships");
 
-        var (roster, panel) = Panel(scene, canvas, "Barcos", TamañoPanel);
+        var (roster, panel) = Ui.Panel(scene, canvas, "Barcos", TamañoPanel);
 
         var titulo = Ui.Node(scene, "Titulo", panel, Ui.TopCenter, new Vector2(0, 40), new Vector2(1200, 84));
         var tituloTexto = Ui.Text(titulo, "", 62, color: Tinta, outline: false);
@@ -139,17 +138,7 @@ public static class PanelesBarcos
         abrirB.AddListener(abrir.AbrirInterfaz);
 
         var cerrar = cerrarE.AddComponent<CerrarBarcos>();
-        cerrar.interfaz = roster;
-        cerrar.sprBarco = sprBarco;
-        cerrar.sprStat = sprStat;
-        cerrar.nombre = nombre;
-        cerrar.descr = descr;
-        cerrar.boton = selE;
-        cerrar.textBloqueado = bloqueado;
-        cerrar.predeterminado = barcos[0];
-        cerrar.statsNormal = ArtPaneles.Stats[0];
-        cerrar.btnIzq = izq.Entity;
-        cerrar.btnDcha = dcha.Entity;
+        cerrar.abrir = abrir;
         cerrarB.AddListener(cerrar.CerrarMenu);
 
         var seleccionar = selE.AddComponent<SeleccionarBarco>();
@@ -169,7 +158,7 @@ public static class PanelesBarcos
     // The buy panel over the roster: the offer, the price in gems, buy and back.
     private static Entity PanelCompra(Scene scene, Entity canvas, Entity roster, out ComprarBarco comprar, out UiButton comprarB)
     {
-        var (root, panel) = Panel(scene, canvas, "Comprar", new Vector2(1160, 600));
+        var (root, panel) = Ui.Panel(scene, canvas, "Comprar", new Vector2(1160, 600));
         var tituloE = Ui.Node(scene, "Titulo", panel, Ui.TopCenter, new Vector2(0, 56), new Vector2(1000, 190));
         var titulo = Ui.Text(tituloE, "", 42, color: Tinta, outline: false);
         titulo.Wrap = true;
@@ -222,15 +211,4 @@ public static class PanelesBarcos
         t.en = en;
     }
 
-    /// <summary>A veil over the screen with a wooden panel in the middle; the veil catches the pointer.</summary>
-    public static (Entity Root, Entity Panel) Panel(Scene scene, Entity canvas, string name, Vector2 size)
-    {
-        var root = Ui.Node(scene, name, canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
-        Ui.Image(root, Art.Blanco).Color = Velo;
-        // A question holds the keys and the pointer until it is answered.
-        root.AddComponent<UiModal>();
-        var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, size);
-        Ui.Image(panel, Art.Panel, slice: 48);
-        return (root, panel);
-    }
 }

@@ -66,7 +66,7 @@ public static class PanelesWiki
 
     private static (Entity Root, UiText Caption, UiImage[] Ranuras, ScrollController Compendio) Compendio(Scene scene, Entity canvas)
     {
-        var (root, panel) = PanelesBarcos.Panel(scene, canvas, "Wiki", new Vector2(1380, 960));
+        var (root, panel) = Ui.Panel(scene, canvas, "Wiki", new Vector2(1380, 960));
         var captionE = Ui.Node(scene, "Texto", panel, Ui.TopCenter, new Vector2(0, 44), new Vector2(1160, 96));
         var caption = Ui.Text(captionE, "", 50, color: Tinta, outline: false);
         caption.Wrap = true;
@@ -126,7 +126,7 @@ public static class PanelesWiki
 
     private static (Entity Root, ScrollCreditos Lista, CreditosTraducir Textos) Creditos(Scene scene, Entity canvas, Entity interfaz)
     {
-        var (root, panel) = PanelesBarcos.Panel(scene, canvas, "Creditos", TamañoCreditos);
+        var (root, panel) = Ui.Panel(scene, canvas, "Creditos", TamañoCreditos);
         var vista = Ui.Node(scene, "Vista", panel, Ui.TopCenter, new Vector2(0, 30), TamañoVista);
         vista.Rect!.ClipChildren = true;
 

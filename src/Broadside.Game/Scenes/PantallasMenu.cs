@@ -10,7 +10,6 @@ namespace Broadside.Game.Scenes;
 public static class PantallasMenu
 {
     public static readonly Color Tinta = PantallasMapa.Tinta;
-    public static readonly Color Velo = new(0f, 0.02f, 0.06f, 0.6f);
 
     public const float AltoFila = 150f, PasoFila = 164f;
     public static readonly Vector2 TamañoLista = new(1400, 700);
@@ -31,7 +30,7 @@ public static class PantallasMenu
         var carga = Carga(scene, out var cargandoTexto, out var detalle);
 
         // Rating prompt, shown by the profile controller at the fourth game.
-        var (valorar, vPanel) = Panel(scene, canvas, "Valorar", new Vector2(1300, 520));
+        var (valorar, vPanel) = Ui.Panel(scene, canvas, "Valorar", new Vector2(1300, 520));
         var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 90), new Vector2(1180, 160));
         var vTituloTexto = Ui.Text(vTitulo, "", 46, color: Tinta, outline: false);
         var (vRateE, vRateB, vRateL) = Ui.Button(scene, vPanel, "Valorar", "", Ui.BottomCenter, new Vector2(-240, -80), new Vector2(420, 120), 48);
@@ -48,7 +47,7 @@ public static class PantallasMenu
         laterAtras.texto = null;
 
         // Continue dialog: load the saved run or start a new one.
-        var (continuar, cPanel) = Panel(scene, canvas, "Continuar", new Vector2(1100, 560));
+        var (continuar, cPanel) = Ui.Panel(scene, canvas, "Continuar", new Vector2(1100, 560));
         var cTitulo = Ui.Node(scene, "Titulo", cPanel, Ui.TopCenter, new Vector2(0, 70), new Vector2(900, 90));
         var cTituloTexto = Ui.Text(cTitulo, "", 60, color: Tinta, outline: false);
         var (loadE, loadB, loadL) = Ui.Button(scene, cPanel, "Load", "", Ui.TopCenter, new Vector2(-230, 220), new Vector2(400, 130), 54);
@@ -63,7 +62,7 @@ public static class PantallasMenu
         Atras(scene, cPanel, new Vector2(0, -50), continuar, interfaz);
 
         // World choice.
-        var (mundos, mPanel) = Panel(scene, canvas, "Mundos", new Vector2(1500, 640));
+        var (mundos, mPanel) = Ui.Panel(scene, canvas, "Mundos", new Vector2(1500, 640));
         var mundoNew = mPanel.AddComponent<New>();
         mundoNew.carga = carga;
         mundoNew.mundos = mundos;
@@ -111,7 +110,7 @@ public static class PantallasMenu
         var (logros, filas) = ListaLogros(scene, canvas, interfaz);
 
         // Exit question: quit, or back to the main panel.
-        var (salida, sPanel) = Panel(scene, canvas, "MensajeSalida", new Vector2(1000, 480));
+        var (salida, sPanel) = Ui.Panel(scene, canvas, "MensajeSalida", new Vector2(1000, 480));
         var sMensaje = Ui.Node(scene, "Mensaje", sPanel, Ui.TopCenter, new Vector2(0, 100), new Vector2(900, 110));
         var sMensajeTexto = Ui.Text(sMensaje, "", 66, color: Tinta, outline: false);
         var (sSalirE, sSalirB, sSalirL) = Ui.Button(scene, sPanel, "Salir", "", Ui.BottomCenter, new Vector2(-220, -80), new Vector2(380, 120), 50);
@@ -123,7 +122,7 @@ public static class PantallasMenu
         Atras(scene, sPanel, new Vector2(220, -80), salida, interfaz).FocusPriority = 1;
 
         // Erase question: erase everything (a copy is kept), or back. The safe answer has the focus.
-        var (borrar, bPanel) = Panel(scene, canvas, "Borrar", new Vector2(1400, 560));
+        var (borrar, bPanel) = Ui.Panel(scene, canvas, "Borrar", new Vector2(1400, 560));
         var bMensaje = Ui.Node(scene, "Mensaje", bPanel, Ui.TopCenter, new Vector2(0, 80), new Vector2(1250, 100));
         var bMensajeTexto = Ui.Text(bMensaje, "", 62, color: Color.FromBytes(0x8a, 0x10, 0x10), outline: false);
         var bDetalle = Ui.Node(scene, "Detalle", bPanel, Ui.TopCenter, new Vector2(0, 200), new Vector2(1250, 120));
@@ -139,18 +138,6 @@ public static class PantallasMenu
 
         return new Paneles(valorar, continuar, cTituloTexto, loadL, newL, mundos, b2, candado, m1, m2, m3, carga, cargandoTexto,
             logros, filas, salida, borrar, bMensajeTexto, bDetalleTexto, bSiB, bSiL);
-    }
-
-    /// <summary>A veil over the screen with a wooden panel in the middle; the veil catches the pointer.</summary>
-    private static (Entity Root, Entity Panel) Panel(Scene scene, Entity canvas, string name, Vector2 size)
-    {
-        var root = Ui.Node(scene, name, canvas, Ui.TopLeft, Vector2.Zero, new Vector2(1920, 1080));
-        Ui.Image(root, Art.Blanco).Color = Velo;
-        // A question holds the keys and the pointer until it is answered.
-        root.AddComponent<UiModal>();
-        var panel = Ui.Node(scene, "Panel", root, Ui.Center, Vector2.Zero, size);
-        Ui.Image(panel, Art.Panel, slice: 48);
-        return (root, panel);
     }
 
     /// <summary>A back button (also the back key) that hides <paramref name="oculta"/> and shows <paramref name="muestra"/>.</summary>
@@ -192,7 +179,7 @@ public static class PantallasMenu
 
     private static (Entity Root, Fila[] Filas) ListaLogros(Scene scene, Entity canvas, Entity interfaz)
     {
-        var (root, panel) = Panel(scene, canvas, "ListaLogros", new Vector2(1560, 1000));
+        var (root, panel) = Ui.Panel(scene, canvas, "ListaLogros", new Vector2(1560, 1000));
         var titulo = Ui.Node(scene, "Titulo", panel, Ui.TopCenter, new Vector2(0, 46), new Vector2(900, 80));
         var tituloTexto = Ui.Text(titulo, "", 60, color: Tinta, outline: false);
         var tt = titulo.AddComponent<Traducir>();
@@ -202,7 +189,6 @@ public static class PantallasMenu
         var vista = Ui.Node(scene, "Lista", panel, Ui.TopCenter, new Vector2(0, 140), TamañoLista);
         var scroll = vista.AddComponent<ScrollArea>();
         var contenido = Ui.Node(scene, "Contenido", vista, Ui.TopLeft, Vector2.Zero, new Vector2(TamañoLista.X, PasoFila * GameController.NumLogros));
-        contenido.AddComponent<ScrollLogro>();
         scroll.ContentHeight = PasoFila * GameController.NumLogros;
         scroll.WheelStep = PasoFila;
 
@@ -263,20 +249,5 @@ public static class PantallasMenu
         reclamarE.SetActive(false);
         conseguido.SetActive(false);
         return new Fila(marco, reclamarE, conseguido, titulo, descr);
-    }
-}
-
-/// <summary>Rocks a picture gently (the loading panel's ship).</summary>
-public sealed class Balanceo : Behaviour
-{
-    private float _t;
-    private Vector2 _base;
-
-    public override void OnStart() => _base = Entity.Rect?.Position ?? Vector2.Zero;
-
-    public override void OnUpdate()
-    {
-        _t += Time.DeltaTime;
-        if (Entity.Rect != null) Entity.Rect.Position = _base + new Vector2(0, MathF.Sin(_t * 2.4f) * 12f);
     }
 }

@@ -14,6 +14,8 @@ public static class Ui
 
     public static readonly Color Parchment = Color.FromBytes(0x3b, 0x24, 0x12);
     public static readonly Color Gold = Color.FromBytes(0xff, 0xd8, 0x5a);
+    /// <summary>The veil behind a question or a panel of the menu.</summary>
+    public static readonly Color Velo = new(0f, 0.02f, 0.06f, 0.6f);
 
     public static Entity Node(Scene scene, string name, Entity? parent, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -64,5 +66,17 @@ public static class Ui
         var b = e.AddComponent<UiButton>();
         var label = Label(scene, e, "Text", caption, fontSize, color: Color.FromBytes(0x3b, 0x22, 0x0c), outline: false);
         return (e, b, label);
+    }
+
+    /// <summary>A veil over the screen with a wooden panel in the middle; the veil catches the pointer.</summary>
+    public static (Entity Root, Entity Panel) Panel(Scene scene, Entity canvas, string name, Vector2 size)
+    {
+        var root = Node(scene, name, canvas, TopLeft, Vector2.Zero, new Vector2(1920, 1080));
+        Image(root, Art.Blanco).Color = Velo;
+        // A question holds the keys and the pointer until it is answered.
+        root.AddComponent<UiModal>();
+        var panel = Node(scene, "Panel", root, Center, Vector2.Zero, size);
+        Image(panel, Art.Panel, slice: 48);
+        return (root, panel);
     }
 }

@@ -2,6 +2,7 @@ using Broadside.Engine;
 using Broadside.Engine.UI;
 using Broadside.Game.Meta;
 using Broadside.Game.Persistence;
+using Broadside.Game.Scenes;
 using Broadside.Tests.Game;
 using Xunit;
 
@@ -360,17 +361,23 @@ public class ProfileTests
     }
 
     [Theory]
-    [InlineData(-2500f, -2021f)]
-    [InlineData(-2000f, -2000f)]
-    [InlineData(1818f, 1818f)]
-    [InlineData(1900f, 1818f)]
-    public void The_list_content_is_kept_between_its_two_bounds(float y, float esperado)
+    [InlineData(-500f, 0f)]
+    [InlineData(1000f, 1000f)]
+    // The rows run 164 apart and the view is 700 high.
+    [InlineData(1e6f, PantallasMenu.PasoFila * GameController.NumLogros - 700f)]
+    public void The_list_scrolls_from_its_first_row_to_its_last_and_no_further(float pedido, float esperado)
     {
         var h = new MenuHarness();
         h.Click("BtnLogros");
-        var contenido = h.Find("ListaLogros/Panel/Lista/Contenido").Rect!;
-        contenido.Position = new System.Numerics.Vector2(0, y);
+        var vista = h.Find("ListaLogros/Panel/Lista");
+        var scroll = vista.GetComponent<ScrollArea>()!;
+        scroll.Offset = pedido;
         h.RunFrames(1);
-        Assert.Equal(esperado, contenido.Position.Y);
+        Assert.Equal(esperado, scroll.Offset, 0.01f);
+        // At the far end the last row lies wholly inside the view.
+        scroll.Offset = float.MaxValue;
+        var ultima = h.Find("ListaLogros/Panel/Lista/Contenido/Logro" + GameController.NumLogros).Rect!;
+        Assert.True(ultima.Position.Y + ultima.Size.Y <= scroll.Offset + vista.Rect!.Size.Y + 0.01f,
+            $"the last row ends at {ultima.Position.Y + ultima.Size.Y}, the view at {scroll.Offset + vista.Rect.Size.Y}");
     }
 }
