@@ -3,7 +3,7 @@ using Broadside.Game.Persistence;
 namespace Broadside.Game.Run;
 
 // The saved run: written at every next-round press, read back when the map starts with a continue. The keys and
-// their order are the table in Persistence.
+// their order are the table in TablaPartida.
 public partial class Controller
 {
     /// <summary>Saves the run when the next-round button asked for it, and shows the saving notice.</summary>
