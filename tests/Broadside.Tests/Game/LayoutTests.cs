@@ -136,6 +136,11 @@ public class LayoutTests
             foreach (Match m in Regex.Matches(f.Codigo, @"^\s*namespace\s+([\w.]+)", RegexOptions.Multiline))
                 if (m.Groups[1].Value != esperado) mal.Add($"{f.Archivo}: namespace {m.Groups[1].Value}");
         }
+        // A global import would let a file use a folder without saying so.
+        foreach (var f in TodasLasFuentes.Value)
+            if (Regex.IsMatch(f.Codigo, @"^\s*global\s+using", RegexOptions.Multiline)) mal.Add($"{f.Archivo}: a global using");
+        string proyecto = File.ReadAllText(Path.Combine(RepoPaths.Root, "src", "Broadside.Game", "Broadside.Game.csproj"));
+        if (proyecto.Contains("<Using ", StringComparison.Ordinal)) mal.Add("Broadside.Game.csproj: a global using");
         // One name, one folder: the reference check resolves names by it.
         foreach (var (nombre, donde) in TiposPorNombre())
             if (donde.Count > 1) mal.Add($"{nombre} is declared in {string.Join(", ", donde)}");
