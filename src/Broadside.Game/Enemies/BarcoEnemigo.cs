@@ -104,13 +104,13 @@ public abstract class BarcoEnemigo : Behaviour
     /// </summary>
     protected virtual bool DeLaRonda => false;
 
-    /// <summary>A poison tick lands and shows on the hull; true when it has just sunk a ship that was still afloat.</summary>
+    /// <summary>A poison tick lands on a ship afloat and shows on its hull; true when it has just sunk it.</summary>
     protected bool Envenenar(float dt, Template? explosionPoison)
     {
         if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return false;
         cambiarSprites();
         Destellos.Envenenado(spriteRenderer);
-        return vida <= 0 && !muerto;
+        return vida <= 0;
     }
 
     /// <summary>Sunk, once per ship whether a shot or the poison sinks it: the kill's gold is paid over it.</summary>
