@@ -247,6 +247,9 @@ public class SerpienteTests
         Assert.True(Serpiente.muerto);
         Assert.True(Controller.boss1Muerto);
         Assert.Equal(oro + 100, Controller.money);
+        // Shown once, over the player: the chain has no place of its own.
+        var pago = h.Scene.FindBehaviour<OroFlotante>()!;
+        Assert.Equal(("+100", 1), (pago.Ultima, pago.Visibles));
         Assert.Equal(0, h.Contar<Serpiente>());
         h.RunFrames(10);
         Assert.Equal(oro + 100, Controller.money);
