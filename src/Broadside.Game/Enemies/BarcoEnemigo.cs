@@ -8,8 +8,8 @@ namespace Broadside.Game.Enemies;
 
 /// <summary>
 /// What every enemy ship with a life of its own shares, the standard ships and the three boss ships alike: life,
-/// speed and fire, the root and poison clocks, its looks, its marker, its drops, and the accessors the rest of the
-/// game reads them through.
+/// speed and fire, closing in and circling, the aimed pair, the root and poison clocks, its looks, its marker, its
+/// sinking and its drops, and the accessors the rest of the game reads them through.
 /// </summary>
 public abstract class BarcoEnemigo : Behaviour
 {
@@ -131,7 +131,10 @@ public abstract class BarcoEnemigo : Behaviour
         Hundido();
     }
 
-    /// <summary>The ship is gone for good: a boss sets its flags here. Nothing for a standard ship.</summary>
+    /// <summary>
+    /// A boss counts as gone: its flags. Called when its wreck goes and, sunk by poison, at once as well (the round may
+    /// then end during the wreck's delay). Nothing for a standard ship.
+    /// </summary>
     protected virtual void Hundido() { }
 
     /// <summary>
