@@ -9,8 +9,8 @@ namespace Broadside.Game.Enemies;
 
 /// <summary>
 /// What every enemy ship with a life of its own shares, the standard ships and the three boss ships alike: life,
-/// speed and fire, the root and poison clocks, its looks, its marker, its drops, and the accessors the rest of the
-/// game reads them through.
+/// speed and fire, closing in and circling, the aimed pair, the root and poison clocks, its looks, its marker, its
+/// sinking and its drops, and the accessors the rest of the game reads them through.
 /// </summary>
 public abstract class BarcoEnemigo : Behaviour
 {
@@ -94,10 +94,65 @@ public abstract class BarcoEnemigo : Behaviour
     {
         ComunEnemigo.Impacto(this, disparo, explosion, scriptPlayer, ref poisoned);
         ComunEnemigo.Enraizar(ref timerRoot, ref velocidadAnterior, velocidad);
-        Controller.damaged += 1;
-        vida -= scriptPlayer?.daño ?? 0;
+        vida -= ComunEnemigo.Herida(scriptPlayer);
         cambiarSprites();
         Destellos.Impacto(spriteRenderer);
+    }
+
+    /// <summary>
+    /// A ship of the round's quota: its sinking lowers the ships alive and its wreck counts as a kill. The standard
+    /// ships are; a boss is not.
+    /// </summary>
+    protected virtual bool DeLaRonda => false;
+
+    /// <summary>A poison tick lands on a ship afloat and shows on its hull; true when it has just sunk it.</summary>
+    protected bool Envenenar(float dt, Template? explosionPoison)
+    {
+        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return false;
+        cambiarSprites();
+        Destellos.Envenenado(spriteRenderer);
+        return vida <= 0;
+    }
+
+    /// <summary>Sunk, once per ship whether a shot or the poison sinks it: the kill's gold is paid over it.</summary>
+    protected void Hundir() => Hundir(ComunEnemigo.OroPorBarco);
+
+    /// <summary>Sunk for a sum of its own.</summary>
+    protected void Hundir(long oro)
+    {
+        ComunEnemigo.Hundir(this, oro, DeLaRonda);
+        muerto = true;
+    }
+
+    /// <summary>The wreck's delay, then its drop, and the ship goes with its marker; <see cref="Hundido"/> follows.</summary>
+    protected void Hundimiento(float dt)
+    {
+        if (!ComunEnemigo.Hundiendo(rb2d, spriteRenderer, ref temporizadorMuerte, dt)) return;
+        probabilidad = ComunEnemigo.Naufragio(this, DeLaRonda, money, heal, indicador);
+        Hundido();
+    }
+
+    /// <summary>
+    /// A boss counts as gone: its flags. Called when its wreck goes and, sunk by poison, at once as well (the round may
+    /// then end during the wreck's delay). Nothing for a standard ship.
+    /// </summary>
+    protected virtual void Hundido() { }
+
+    /// <summary>
+    /// A pair of one shot: one at where the player is heading, one straight back, both at <see cref="balaVelocidad"/>.
+    /// Aimed from last frame's vector to the player (the fire clock runs before it is refreshed), led by twice the
+    /// player's steering.
+    /// </summary>
+    protected void DispararPar(Template plantilla)
+    {
+        var pos = Transform.Position;
+        var delante = Spawn(plantilla, pos);
+        var detras = Spawn(plantilla, pos);
+        var mira = distanceVector + 2f * (scriptPlayer?.direccion ?? Vector2.Zero);
+        float largo = mira.Length();
+        var unidad = largo > 0f ? mira / largo : Vector2.Zero;
+        if (delante.Body != null) delante.Body.Velocity = unidad * balaVelocidad;
+        if (detras.Body != null) detras.Body.Velocity = -unidad * balaVelocidad;
     }
 
     /// <summary>Its own body, sound and looks, the player, and a marker of its own from the pool.</summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
 using Broadside.Game.Persistence;
-using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Effects;
 
@@ -70,7 +69,12 @@ public class BarcoFantasma : BarcoEnemigo
         float dt = Time.DeltaTime;
         ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
-        if (poisoned && !muerto) Veneno(dt);
+        if (poisoned && !muerto && Envenenar(dt, explosionPoison))
+        {
+            // Sunk by poison, the boss counts as gone at once: the round may end during the death delay.
+            Hundir();
+            Hundido();
+        }
         if (!muerto) Navegar(dt);
         if (muerto) Hundimiento(dt);
     }
@@ -130,17 +134,6 @@ public class BarcoFantasma : BarcoEnemigo
         }
     }
 
-    private void Veneno(float dt)
-    {
-        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
-        cambiarSprites();
-        Destellos.Envenenado(spriteRenderer);
-        if (vida > 0 || muerto) return;
-        // Sunk by poison, the boss counts as gone at once: the round may end during the death delay.
-        Pagar();
-        Hundido();
-    }
-
     private void Navegar(float dt)
     {
         if (!Entity.Exists(player)) return;
@@ -157,31 +150,13 @@ public class BarcoFantasma : BarcoEnemigo
         Orbitar(p);
     }
 
-    private void Hundimiento(float dt)
-    {
-        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
-        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
-        if (!hundido) return;
-        // Unlike a standard ship the boss is not one of the round's kills.
-        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
-        Hundido();
-    }
-
     // The boss flags and the achievement; the key stays even if the run is lost afterwards.
-    private void Hundido()
+    protected override void Hundido()
     {
         barcoMuerto = true;
         Controller.boss1Muerto = true;
         logroBarco = true;
         PrefsX.SetBool(Services.Preferences, Claves.LogroBarco, true);
-    }
-
-    private void Pagar()
-    {
-        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-        Controller.money += oro;
-        OroFlotante.Mostrar(Scene, Transform.Position, oro);
-        muerto = true;
     }
 
     /// <summary>A ring of eight around the ghost.</summary>
@@ -199,6 +174,6 @@ public class BarcoFantasma : BarcoEnemigo
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
         Golpeado(otro, explosion);
         // Sunk by a shot, the flags wait for the end of the death delay.
-        if (vida <= 0 && !muerto) Pagar();
+        if (vida <= 0 && !muerto) Hundir();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
-using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Effects;
 
@@ -59,23 +58,14 @@ public class BarcoFuego : BarcoEnemigo
         float dt = Time.DeltaTime;
         ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
-        if (poisoned && !muerto) Veneno(dt);
+        if (poisoned && !muerto && Envenenar(dt, explosionPoison))
+        {
+            // Sunk by poison, the round may end during the wreck's delay.
+            Hundir();
+            Hundido();
+        }
         if (!muerto) Navegar(dt);
         if (muerto) Hundimiento(dt);
-    }
-
-    private void Veneno(float dt)
-    {
-        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
-        cambiarSprites();
-        Destellos.Envenenado(spriteRenderer);
-        if (vida <= 0 && !muerto)
-        {
-            Hundir();
-            // Sunk by poison, the round may end during the wreck's delay.
-            barcoMuerto = true;
-            Controller.boss2Muerto = true;
-        }
     }
 
     private void Navegar(float dt)
@@ -98,12 +88,8 @@ public class BarcoFuego : BarcoEnemigo
         Orbitar(p);
     }
 
-    private void Hundimiento(float dt)
+    protected override void Hundido()
     {
-        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
-        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
-        if (!hundido) return;
-        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
         barcoMuerto = true;
         Controller.boss2Muerto = true;
     }
@@ -114,18 +100,7 @@ public class BarcoFuego : BarcoEnemigo
         disparoSound?.Play();
         AvisarDisparo();
         var plantilla = tipoDisparo switch { 0 => balaGigante, 1 => bala, 2 => balaRafaga, _ => null };
-        if (plantilla != null)
-        {
-            var pos = Transform.Position;
-            var delante = Spawn(plantilla, pos);
-            var detras = Spawn(plantilla, pos);
-            // Aimed from last frame's vector to the player, led by twice the player's steering.
-            var mira = distanceVector + 2f * (scriptPlayer?.direccion ?? Vector2.Zero);
-            float largo = mira.Length();
-            var unidad = largo > 0f ? mira / largo : Vector2.Zero;
-            if (delante.Body != null) delante.Body.Velocity = unidad * balaVelocidad;
-            if (detras.Body != null) detras.Body.Velocity = -unidad * balaVelocidad;
-        }
+        if (plantilla != null) DispararPar(plantilla);
 
         switch (tipoDisparo)
         {
@@ -167,13 +142,5 @@ public class BarcoFuego : BarcoEnemigo
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
         Golpeado(otro, explosion);
         if (vida <= 0 && !muerto) Hundir();
-    }
-
-    private void Hundir()
-    {
-        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-        Controller.money += oro;
-        OroFlotante.Mostrar(Scene, Transform.Position, oro);
-        muerto = true;
     }
 }

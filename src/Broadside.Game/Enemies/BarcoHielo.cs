@@ -1,7 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
-using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Effects;
 
@@ -58,34 +57,17 @@ public class BarcoHielo : BarcoEnemigo
         float dt = Time.DeltaTime;
         ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
-        if (poisoned && !muerto) Veneno(dt);
+        if (poisoned && !muerto && Envenenar(dt, explosionPoison))
+        {
+            // A fixed sum for a sinking by poison, and the boss counts as gone at once.
+            Hundir(OroVeneno);
+            Hundido();
+        }
         if (muerto) Hundimiento(dt);
         else Navegar(dt);
     }
 
-    private void Veneno(float dt)
-    {
-        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
-        cambiarSprites();
-        Destellos.Envenenado(spriteRenderer);
-        if (vida > 0 || muerto) return;
-        // A fixed sum for a sinking by poison, and the boss counts as gone at once.
-        Controller.money += OroVeneno;
-        OroFlotante.Mostrar(Scene, Transform.Position, OroVeneno);
-        muerto = true;
-        Hundido();
-    }
-
-    private void Hundimiento(float dt)
-    {
-        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
-        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
-        if (!hundido) return;
-        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
-        Hundido();
-    }
-
-    private void Hundido()
+    protected override void Hundido()
     {
         barcoMuerto = true;
         Controller.boss2Muerto = true;
@@ -100,15 +82,7 @@ public class BarcoHielo : BarcoEnemigo
 
         if (distancia <= Alcance && ataque == 0)
         {
-            if (timer >= tiempoDisparo && !Controller.vuduFear && ataque == 0)
-            {
-                Disparar();
-                timer = 0;
-            }
-            else if (!Controller.vuduFear)
-            {
-                timer += dt;
-            }
+            if (Toca(dt)) Disparar();
             Orbitar(p);
             if (distancia <= DistanciaJaula) return;
         }
@@ -161,12 +135,6 @@ public class BarcoHielo : BarcoEnemigo
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
         Golpeado(otro, explosion);
-        if (vida <= 0 && !muerto)
-        {
-            long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-            Controller.money += oro;
-            OroFlotante.Mostrar(Scene, Transform.Position, oro);
-            muerto = true;
-        }
+        if (vida <= 0 && !muerto) Hundir();
     }
 }

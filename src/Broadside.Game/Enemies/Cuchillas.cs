@@ -115,13 +115,11 @@ public class Cuchillas : Behaviour
         else Ataque(dt);
     }
 
+    // One of the round's ships: its wreck counts as a kill.
     private void Hundimiento(float dt)
     {
-        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
-        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
-        if (!hundido) return;
-        Controller.killCount += 1;
-        ComunEnemigo.Naufragio(this, money, heal, indicador);
+        if (ComunEnemigo.Hundiendo(rb2d, spriteRenderer, ref temporizadorMuerte, dt))
+            ComunEnemigo.Naufragio(this, deLaRonda: true, money, heal, indicador);
     }
 
     private void Veneno(float dt)
@@ -144,25 +142,19 @@ public class Cuchillas : Behaviour
 
     private void Retirada()
     {
-        direccion = HaciaJugador(out _);
+        direccion = HaciaJugador(out float distancia);
         float angulo = MathF.Atan2(direccion.Y, direccion.X) * 57.29578f;
         // After a ram it backs off still facing the player; otherwise it turns its stern.
         Transform.Rotation = dado ? angulo : angulo - 180f;
         if (rooteado) velocidad = 0;
         rb2d!.Velocity = -direccion * velocidad;
-        if (Distancia() > DistanciaRetirada)
+        // Setting the velocity has not moved it yet: the distance measured above stands.
+        if (distancia > DistanciaRetirada)
         {
             atacar = true;
             persiguiendo = true;
             temp = 0;
         }
-    }
-
-    private float Distancia()
-    {
-        var p = player!.Transform.Position;
-        var e = Transform.Position;
-        return new Vector2(p.X - e.X, p.Y - e.Y).Length();
     }
 
     private void Ataque(float dt)
@@ -220,25 +212,23 @@ public class Cuchillas : Behaviour
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
         ComunEnemigo.Impacto(this, otro, explosion, scriptplayer, ref poisoned);
 
+        // Held without remembering a speed: a chase works its own out again, a retreat stays at 0.
         if (Controller.secondsRoot > 0)
         {
             rooteado = true;
             timerRoot = Controller.secondsRoot;
         }
 
-        Controller.damaged += 1;
-        vida -= scriptplayer?.daño ?? 0;
+        vida -= ComunEnemigo.Herida(scriptplayer);
         cambiarSprites();
         Destellos.Impacto(spriteRenderer);
         if (vida <= 0 && !muerto) Hundir();
     }
 
+    // Paid once, whether a shot or the poison sinks it; one of the round's ships, so one fewer alive.
     private void Hundir()
     {
-        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-        Controller.money += oro;
-        OroFlotante.Mostrar(Scene, Transform.Position, oro);
-        Controller.maximo -= 1;
+        ComunEnemigo.Hundir(this, ComunEnemigo.OroPorBarco, deLaRonda: true);
         muerto = true;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
-using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Effects;
 
@@ -70,18 +69,13 @@ public class Enemy : BarcoEnemigo
         float dt = Time.DeltaTime;
         ComunEnemigo.Raiz(ref timerRoot, ref velocidad, velocidadAnterior, dt);
 
-        if (poisoned && !muerto) Veneno(dt);
+        if (poisoned && !muerto && Envenenar(dt, explosionPoison)) Hundir();
         if (!muerto) Navegar(dt);
         if (muerto) Hundimiento(dt);
     }
 
-    private void Veneno(float dt)
-    {
-        if (!ComunEnemigo.Veneno(this, ref poisoned, ref timerPoisoned, ref timerAux, dt, explosionPoison, ref vida, scriptPlayer?.poisonDamage ?? 0)) return;
-        cambiarSprites();
-        Destellos.Envenenado(spriteRenderer);
-        if (vida <= 0 && !muerto) Hundir();
-    }
+    /// <summary>Its sinking lowers the ships alive and its wreck counts as one of the round's kills.</summary>
+    protected override bool DeLaRonda => true;
 
     private void Navegar(float dt)
     {
@@ -132,15 +126,6 @@ public class Enemy : BarcoEnemigo
         }
     }
 
-    private void Hundimiento(float dt)
-    {
-        bool hundido = ComunEnemigo.Hundiendo(rb2d, ref temporizadorMuerte, dt);
-        Destellos.Asentar(spriteRenderer, temporizadorMuerte);
-        if (!hundido) return;
-        Controller.killCount += 1;
-        probabilidad = ComunEnemigo.Naufragio(this, money, heal, indicador);
-    }
-
     /// <summary>The drop of a sunk ship: a coin from 75, a healing barrel from 50, nothing below.</summary>
     public static void SoltarBotin(Scene scene, float probabilidad, Template? money, Template? heal, Vector3 posicion)
     {
@@ -163,21 +148,8 @@ public class Enemy : BarcoEnemigo
     {
         disparoSound?.Play();
         AvisarDisparo();
-        var pos = Transform.Position;
-        if (bala != null)
-        {
-            var delante = Spawn(bala, pos);
-            var detras = Spawn(bala, pos);
-
-            // Aimed from last frame's vector to the player, led by twice the player's steering.
-            var mira = distanceVector + 2f * (scriptPlayer?.direccion ?? Vector2.Zero);
-            float largo = mira.Length();
-            var unidad = largo > 0f ? mira / largo : Vector2.Zero;
-            if (delante.Body != null) delante.Body.Velocity = unidad * balaVelocidad;
-            if (detras.Body != null) detras.Body.Velocity = -unidad * balaVelocidad;
-        }
-
-        if (bombas && barrilBomba != null) Spawn(barrilBomba, pos);
+        if (bala != null) DispararPar(bala);
+        if (bombas && barrilBomba != null) Spawn(barrilBomba, Transform.Position);
     }
 
     public override void OnTriggerBegin(Collider other)
@@ -187,16 +159,6 @@ public class Enemy : BarcoEnemigo
         if (otro.Tag != "Bala" || invulnerable || otro.RemovalPending) return;
         Golpeado(otro, explosion);
         if (vida <= 0 && !muerto) Hundir();
-    }
-
-    // Paid once per ship, whether a shot or the poison sinks it.
-    private void Hundir()
-    {
-        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-        Controller.money += oro;
-        OroFlotante.Mostrar(Scene, Transform.Position, oro);
-        Controller.maximo -= 1;
-        muerto = true;
     }
 
     private void Parar()

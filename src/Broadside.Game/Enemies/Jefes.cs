@@ -4,7 +4,10 @@ using Broadside.Engine.Physics;
 
 namespace Broadside.Game.Enemies;
 
-/// <summary>What the boss ships share: the ring of eight shots and the standard ship's way of closing in and circling.</summary>
+/// <summary>
+/// The ring of eight shots that the ghost and the ice ship fire. What every boss shares with the standard ship, closing
+/// in and circling among it, lives in <see cref="BarcoEnemigo"/>.
+/// </summary>
 public static class Jefes
 {
     // The axes and the diagonals between them, left unnormalised: the diagonal shots fly about 1.41 times faster.

@@ -47,11 +47,8 @@ public class Serpiente : Behaviour
     {
         if (!muerto || Entity.RemovalPending) return;
         Controller.boss1Muerto = true;
-        long oro = (long)Jugador.valorDinero * Jugador.modDinero;
-        Controller.money += oro;
         // The chain has no place of its own: the pay shows over the ship that sank it.
-        var jugador = FindWithTag("Player");
-        if (jugador != null) OroFlotante.Mostrar(Scene, jugador.Transform.Position, oro);
+        ComunEnemigo.Pagar(Scene, FindWithTag("Player"), ComunEnemigo.OroPorBarco);
         Remove(Entity);
     }
 }
@@ -220,12 +217,7 @@ public class SerpienteComponente : Behaviour
             }
         }
 
-        direccion = new Vector2(p.X - e.X, p.Y - e.Y);
-        angulo = MathF.Atan2(direccion.Y, direccion.X) * 57.29578f;
-        Transform.Rotation = angulo + 180f;
-        modulo = direccion.Length();
-        if (modulo > 0f) direccion /= modulo;
-        rb2d!.Velocity = direccion * velocidad;
+        IrHacia(p);
     }
 
     private void Seguir()
@@ -249,7 +241,13 @@ public class SerpienteComponente : Behaviour
         distanciaAux = Vector3.Distance(q, e);
         float vDelante = delante.GetComponent<SerpienteComponente>()?.velocidad ?? velocidad;
         velocidad = distanciaAux > espacio ? vDelante + 0.5f : vDelante - 0.5f;
+        IrHacia(q);
+    }
 
+    // A head's chase and a follower's way after the segment in front: straight at the point at its own speed.
+    private void IrHacia(Vector3 q)
+    {
+        var e = Transform.Position;
         direccion = new Vector2(q.X - e.X, q.Y - e.Y);
         angulo = MathF.Atan2(direccion.Y, direccion.X) * 57.29578f;
         Transform.Rotation = angulo + 180f;
@@ -279,17 +277,10 @@ public class SerpienteComponente : Behaviour
     {
         var otro = other.Entity;
         if (otro.Tag != "Bala" || otro.RemovalPending) return;
-        vida -= scriptPlayer?.daño ?? 0;
+        // Segments take neither root nor poison.
+        vida -= ComunEnemigo.Herida(scriptPlayer);
         Destellos.Impacto(spr);
-        if (explosion != null) Spawn(explosion, otro.Transform.Position);
-        var disparo = otro.GetComponent<Bala>();
-        if (disparo != null)
-        {
-            disparo.penetracion -= 1;
-            if (Controller.numSexante >= 1) disparo.ApagarSexante();
-        }
-        if (disparo == null || disparo.penetracion < 0) Remove(otro);
-        Controller.damaged += 1;
+        ComunEnemigo.Gastar(Scene, otro, explosion);
     }
 
     public override void OnContactBegin(Collider other)

@@ -69,6 +69,8 @@ public class HundimientoJefesTests
             // The shot lands on the next step; a poison tick comes a second later.
             Assert.True(h.RunUntil(() => b.muerto, 90));
             Assert.Equal(oro, Controller.money);
+            var pago = h.Scene.FindBehaviour<OroFlotante>()!;
+            Assert.Equal((OroFlotante.Cifra(oro), 1), (pago.Ultima, pago.Visibles));
             Assert.Equal((veneno, veneno), (Bandera(), Muerto()));
             if (jefe == "BarcoFantasma") Assert.Equal(veneno, h.Prefs.GetInt(Claves.LogroBarco) == 1);
             // A shot at the wreck pays nothing more.

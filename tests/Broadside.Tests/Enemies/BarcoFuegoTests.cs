@@ -86,6 +86,32 @@ public class BarcoFuegoTests
         Assert.Contains(v, u => Vector2.Dot(Vector2.Normalize(u), alJugador) > 0.99f);
     }
 
+    [Theory]
+    [InlineData(0, "BalaGigante", 3f, 4f, 0f, 0f, 7.2f, 9.6f)]
+    [InlineData(1, "BalaFuego", 3f, 4f, 1f, 0f, 9.3704f, 7.4963f)]
+    [InlineData(2, "BalaRafaga", -10f, 0f, 0f, 1f, -11.7670f, 2.3534f)]
+    [InlineData(1, "BalaFuego", 0f, 6f, -0.6f, -0.8f, -3.1574f, 11.5772f)]
+    public void Every_volley_fires_a_pair_that_leads_the_player_by_twice_its_steering_and_one_straight_back(
+        int volea, string nombre, float dx, float dy, float sx, float sy, float vx, float vy)
+    {
+        var h = Flota.Nueva();
+        var f = Nuevo(h, 5, 30);
+        f.tipoDisparo = volea;
+        f.distanceVector = new Vector2(dx, dy);
+        h.Jugador.direccion = new Vector2(sx, sy);
+        f.Disparar();
+        var balas = h.Con<BalaEnemiga>();
+        Assert.Equal(2, balas.Count);
+        Assert.All(balas, b => Assert.Equal(nombre, b.Name));
+        Assert.All(balas, b => Assert.Equal(f.Transform.Position, b.Transform.Position));
+        var v0 = balas[0].Body!.Velocity;
+        var v1 = balas[1].Body!.Velocity;
+        Assert.Equal(vx, v0.X, 3);
+        Assert.Equal(vy, v0.Y, 3);
+        Assert.Equal(-vx, v1.X, 3);
+        Assert.Equal(-vy, v1.Y, 3);
+    }
+
     [Fact]
     public void It_cycles_four_giant_pairs_six_ordinary_and_four_burst_pairs()
     {

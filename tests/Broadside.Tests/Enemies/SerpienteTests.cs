@@ -247,6 +247,9 @@ public class SerpienteTests
         Assert.True(Serpiente.muerto);
         Assert.True(Controller.boss1Muerto);
         Assert.Equal(oro + 100, Controller.money);
+        // Shown once, over the player: the chain has no place of its own.
+        var pago = h.Scene.FindBehaviour<OroFlotante>()!;
+        Assert.Equal(("+100", 1), (pago.Ultima, pago.Visibles));
         Assert.Equal(0, h.Contar<Serpiente>());
         h.RunFrames(10);
         Assert.Equal(oro + 100, Controller.money);
@@ -264,5 +267,33 @@ public class SerpienteTests
         for (int i = 1; i < 14; i++)
             Assert.InRange(Vector3.Distance(c[i].Transform.Position, c[i - 1].Transform.Position), 1.1f, 1.9f);
         Assert.InRange(Vector3.Distance(c[14].Transform.Position, c[13].Transform.Position), 1.6f, 2.4f);
+    }
+
+    // A head beyond 12 units chases the player, and every follower sails after the segment in front: straight at it
+    // at its own speed, turned half round from the way it goes.
+    [Theory]
+    [InlineData(0f, 30f)]
+    [InlineData(20f, -20f)]
+    [InlineData(-25f, 5f)]
+    public void A_head_out_of_range_and_its_followers_sail_straight_at_what_they_follow(float x, float y)
+    {
+        var h = Flota.Nueva();
+        var c = Cadena(h, 3, new Vector2(x, y));
+        h.RunFrames(1);
+        // Where everything lies as the segments steer on the next frame.
+        var jugador = h.Player.Transform.Position;
+        var donde = c.Select(s => s.Transform.Position).ToList();
+        h.RunFrames(1);
+        for (int i = 0; i < c.Count; i++)
+        {
+            var s = c[i];
+            var objetivo = i == 0 ? jugador : donde[i - 1];
+            var v = s.rb2d!.Velocity;
+            Assert.Equal(s.velocidad, v.Length(), 3);
+            var haciaAlli = Vector2.Normalize((objetivo - donde[i]).XY());
+            Assert.True(Vector2.Dot(Vector2.Normalize(v), haciaAlli) > 0.999f, $"segment {i} sails {v}, its target lies {haciaAlli}");
+            float giro = MathF.Atan2(v.Y, v.X) * 57.29578f + 180f;
+            Assert.Equal(0f, MathF.IEEERemainder(s.Transform.Rotation - giro, 360f), 2);
+        }
     }
 }
