@@ -1,6 +1,7 @@
 using System.Numerics;
 using Broadside.Engine;
 using Broadside.Engine.Physics;
+using Broadside.Game.Effects;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Broadside.Engine;
+using Broadside.Game.Effects;
 using Broadside.Game.Enemies;
 using Broadside.Game.Run;
 using Broadside.Game.Scenes;
