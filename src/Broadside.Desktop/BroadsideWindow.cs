@@ -421,10 +421,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         return true;
     }
 
-    /// <summary>
-    /// The drawings and the text at the scale the window shows the canvas at (rounded to a step): made again, the old
-    /// ones let go, when the window's size crosses to another step.
-    /// </summary>
     private static readonly bool Traced = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
     private Point _drawnSize;
     private float _drawnScale = 1f;
@@ -441,6 +437,10 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             + $"{_textures.Count} textures of {_textures.Bytes / 1048576.0:F1} MiB");
     }
 
+    /// <summary>
+    /// The drawings and the text at the scale the window shows the canvas at (rounded to a step): made again, the old
+    /// ones let go, when the window's size crosses to another step.
+    /// </summary>
     private void FollowScale()
     {
         var pp = GraphicsDevice.PresentationParameters;

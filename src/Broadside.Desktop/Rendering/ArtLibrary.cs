@@ -258,7 +258,7 @@ public sealed class ArtLibrary
         // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
         _rasteriserVersion ??= SvgRasteriser.Version;
         // The scale is part of the key as well as the name: an entry made at one scale never stands in for another.
-        return ArtCache.Key(scale == 1f ? _rasteriserVersion : $"{_rasteriserVersion}; at {scale}", svg);
+        return ArtCache.Key(scale == 1f ? _rasteriserVersion : $"{_rasteriserVersion}; at {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}", svg);
     }
 
     /// <summary>True when the cache has an entry for the drawing as it is now (checked in full when it is read).</summary>
