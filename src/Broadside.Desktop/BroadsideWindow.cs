@@ -81,6 +81,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _graphics.IsFullScreen = full;
         _graphics.PreferredBackBufferWidth = full ? display.Width : WindowedWidth;
         _graphics.PreferredBackBufferHeight = full ? display.Height : WindowedHeight;
+        // The drawings made aside from now on are made at the scale the window will show.
+        art.UseScale(ArtScale.For(_graphics.PreferredBackBufferWidth, _graphics.PreferredBackBufferHeight));
 
         string? driver = SdlVideo.CurrentDriver();
         if (SdlVideo.IsInvisibleFallback(driver, Environment.GetEnvironmentVariable("SDL_VIDEODRIVER")))
@@ -419,11 +421,51 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         return true;
     }
 
+    private static readonly bool Traced = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
+    private Point _drawnSize;
+    private float _drawnScale = 1f;
+    private int _framesToTrace;
+
+    /// <summary>
+    /// A few frames after the size changed (the server shows the new size by then), for the window tests: the size,
+    /// the scale and what the drawings' textures take.
+    /// </summary>
+    private void TraceSize()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        HostLog.Write($"trace frame {_stepped}: drawn at {pp.BackBufferWidth} × {pp.BackBufferHeight}, {_textures.Scale:0.##}×, "
+            + $"{_textures.Count} textures of {_textures.Bytes / 1048576.0:F1} MiB");
+    }
+
+    /// <summary>
+    /// The drawings and the text at the scale the window shows the canvas at (rounded to a step): made again, the old
+    /// ones let go, when the window's size crosses to another step.
+    /// </summary>
+    private void FollowScale()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth == _drawnSize.X && pp.BackBufferHeight == _drawnSize.Y) return;
+        _drawnSize = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
+        float scale = ArtScale.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        _framesToTrace = Traced ? 3 : 0;
+        bool changed = _textures.UseScale(scale);
+        if (scale == _drawnScale && !changed) return;
+        _drawnScale = scale;
+        HostLog.Write($"Drawings and text are made at {scale:0.##}× for the {pp.BackBufferWidth} × {pp.BackBufferHeight} window.");
+        if (!changed) return;
+        _artReported = false;
+        // What is on screen now is made in parallel, as for the first frame; the rest when first shown.
+        if (_drawnOnce && ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem) == 0 && problem != null)
+            HostLog.Write(problem);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
+        FollowScale();
         if (!_drawnOnce && !PrepareFirstFrame()) return;
         _profiler?.BeginDraw();
         _renderer.DrawToWindow(_runtime.Scenes.Current);
+        if (_framesToTrace > 0 && --_framesToTrace == 0) TraceSize();
         if (!_drawnOnce && _profiler != null) HostLog.Write($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
         _drawnOnce = true;
         _profiler?.EndDraw(_renderer.World.DrawnCount);

@@ -11,9 +11,10 @@ namespace Broadside.Desktop.Rendering;
 /// </summary>
 public sealed class ArtCache
 {
-    private static readonly byte[] Magic = "BSART002"u8.ToArray();
-    // Magic, key, width, height, pixel checksum.
-    private const int KeyAt = 8, WidthAt = KeyAt + ContentHash.Size, HeightAt = WidthAt + 4, SumAt = HeightAt + 4, HeaderSize = SumAt + ContentHash.Size;
+    private static readonly byte[] Magic = "BSART003"u8.ToArray();
+    // Magic, key, width, height, scale, pixel checksum.
+    private const int KeyAt = 8, WidthAt = KeyAt + ContentHash.Size, HeightAt = WidthAt + 4, ScaleAt = HeightAt + 4, SumAt = ScaleAt + 4,
+        HeaderSize = SumAt + ContentHash.Size;
 
     private readonly Action<string> _log;
     private int _writeFailed;
@@ -62,6 +63,8 @@ public sealed class ArtCache
             int width = BinaryPrimitives.ReadInt32LittleEndian(header[WidthAt..]);
             int height = BinaryPrimitives.ReadInt32LittleEndian(header[HeightAt..]);
             if (width <= 0 || height <= 0 || width > ArtLibrary.MaxSide || height > ArtLibrary.MaxSide) return null;
+            float scale = BinaryPrimitives.ReadSingleLittleEndian(header[ScaleAt..]);
+            if (!(scale > 0f && scale <= 4f)) return null;
             long size = (long)width * height * 4;
             if (file.Length != HeaderSize + size) return null;
             var pixels = new byte[size];
@@ -70,7 +73,7 @@ public sealed class ArtCache
             ContentHash.Compute(pixels, sum);
             if (!sum.SequenceEqual(header.Slice(SumAt, ContentHash.Size))) return null;
             damaged = false;
-            return new RasterImage(name, width, height, pixels);
+            return new RasterImage(name, width, height, pixels, scale);
         }
         catch (FileNotFoundException) { damaged = false; return null; }
         catch (DirectoryNotFoundException) { damaged = false; return null; }
@@ -94,6 +97,7 @@ public sealed class ArtCache
             key.CopyTo(header, KeyAt);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(WidthAt), image.Width);
             BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(HeightAt), image.Height);
+            BinaryPrimitives.WriteSingleLittleEndian(header.AsSpan(ScaleAt), image.Scale);
             ContentHash.Compute(image.Pixels, header.AsSpan(SumAt, ContentHash.Size));
             using (var file = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {

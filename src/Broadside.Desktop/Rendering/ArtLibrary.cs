@@ -4,8 +4,11 @@ using Broadside.Engine;
 
 namespace Broadside.Desktop.Rendering;
 
-/// <summary>A drawing rasterised at its own pixel size: premultiplied RGBA bytes, ready for a texture.</summary>
-public sealed record RasterImage(string Name, int Width, int Height, byte[] Pixels);
+/// <summary>
+/// A drawing rasterised at <paramref name="Scale"/> pixels per unit of its own size: premultiplied RGBA bytes, ready
+/// for a texture. It is drawn at its own size whatever the scale.
+/// </summary>
+public sealed record RasterImage(string Name, int Width, int Height, byte[] Pixels, float Scale = 1f);
 
 /// <summary>
 /// One SVG drawing under art/. The background worker makes sure the art cache holds it (rasterising it when not);
@@ -66,6 +69,17 @@ public sealed class Drawing
         }
     }
 
+    /// <summary>Forgets what was made (the scale changed): the next request makes the drawing again.</summary>
+    internal void Reset()
+    {
+        lock (_gate)
+        {
+            _image = null;
+            _onDisk = _taken = false;
+            Problem = null;
+        }
+    }
+
     /// <summary>Hands the pixels over once (reading or making them first if need be) and lets go of them; null after that or on a problem.</summary>
     public RasterImage? Take()
     {
@@ -98,6 +112,8 @@ public sealed class ArtLibrary
     private readonly ConcurrentQueue<Drawing> _ready = new();
     private readonly CancellationTokenSource _stop = new();
     private Task? _background;
+    private CancellationTokenSource _stopScale = new();
+    private float _scale = 1f;
     private string? _rasteriserVersion;
     private int _fromCache, _rasterised, _damaged;
     private long _workTicks;
@@ -114,6 +130,30 @@ public sealed class ArtLibrary
     public IReadOnlyDictionary<string, Drawing> Drawings => _drawings;
     public byte[] Font { get; }
     public ArtCache Cache => _cache;
+
+    /// <summary>Pixels per unit of a drawing's own size that drawings are made at now (see <see cref="ArtScale"/>).</summary>
+    public float Scale => Volatile.Read(ref _scale);
+
+    /// <summary>
+    /// Makes drawings at <paramref name="scale"/> from now on: the background worker is stopped, what every drawing
+    /// had made is let go, and the worker starts again (if it had been started) for the new scale. False when the
+    /// scale is the one in use. Called on the window's thread only.
+    /// </summary>
+    public bool UseScale(float scale)
+    {
+        if (scale == _scale) return false;
+        bool running = _background != null;
+        _stopScale.Cancel();
+        try { _background?.Wait(TimeSpan.FromSeconds(30)); } catch (AggregateException) { }
+        _stopScale.Dispose();
+        _stopScale = new CancellationTokenSource();
+        _background = null;
+        Volatile.Write(ref _scale, scale);
+        _ready.Clear();
+        foreach (var d in _drawings.Values) d.Reset();
+        if (running && !_stop.IsCancellationRequested) StartBackground();
+        return true;
+    }
 
     /// <summary>Entries read from the cache, drawings rasterised, damaged or stale-looking entries replaced so far.</summary>
     public (int FromCache, int Rasterised, int Damaged) Counts => (Volatile.Read(ref _fromCache), Volatile.Read(ref _rasterised), Volatile.Read(ref _damaged));
@@ -184,7 +224,7 @@ public sealed class ArtLibrary
     {
         if (_background != null) return;
         var all = _drawings.Values.ToArray();
-        var token = _stop.Token;
+        var token = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, _stopScale.Token).Token;
         _background = Task.Run(() =>
         {
             // A few threads: the window and the sound synthesiser start at the same time.
@@ -210,20 +250,22 @@ public sealed class ArtLibrary
     /// <summary>The next drawing whose pixels the background worker keeps in memory, if any.</summary>
     public bool TryTakeReady(out Drawing drawing) => _ready.TryDequeue(out drawing!);
 
-    private byte[] KeyOf(string path, out byte[] svg)
+    private byte[] KeyOf(string path, float scale, out byte[] svg)
     {
         // Looked at before it is opened and read only up to a bound: a pipe or a link to a device in art/ must not hang or fill memory.
         if (SafeFile.TryRead(path, MaxDrawingBytes, out svg, out string? why) != SafeFile.State.Read)
             throw new InvalidDataException($"{path} cannot be read ({why ?? "it is missing"})");
         // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
         _rasteriserVersion ??= SvgRasteriser.Version;
-        return ArtCache.Key(_rasteriserVersion, svg);
+        // The scale is part of the key as well as the name: an entry made at one scale never stands in for another.
+        return ArtCache.Key(scale == 1f ? _rasteriserVersion : $"{_rasteriserVersion}; at {scale.ToString(System.Globalization.CultureInfo.InvariantCulture)}", svg);
     }
 
     /// <summary>True when the cache has an entry for the drawing as it is now (checked in full when it is read).</summary>
     internal bool HasCacheEntry(string name, string path)
     {
-        string? entry = _cache.EntryPath(name, KeyOf(path, out _));
+        float scale = Scale;
+        string? entry = _cache.EntryPath(name + ArtScale.Tag(scale), KeyOf(path, scale, out _));
         return entry != null && File.Exists(entry);
     }
 
@@ -236,8 +278,10 @@ public sealed class ArtLibrary
         long start = Stopwatch.GetTimestamp();
         try
         {
-            byte[] key = KeyOf(path, out byte[] svg);
-            var image = _cache.TryRead(name, key, out bool damaged);
+            float scale = Scale;
+            string entry = name + ArtScale.Tag(scale);
+            byte[] key = KeyOf(path, scale, out byte[] svg);
+            var image = _cache.TryRead(entry, key, out bool damaged);
             if (damaged) Interlocked.Increment(ref _damaged);
             if (image != null)
             {
@@ -245,7 +289,7 @@ public sealed class ArtLibrary
                 cached = true;
                 return image;
             }
-            image = SvgRasteriser.Rasterise(name, svg);
+            image = SvgRasteriser.Rasterise(entry, svg, scale);
             Interlocked.Increment(ref _rasterised);
             cached = _cache.Write(image, key);
             return image;

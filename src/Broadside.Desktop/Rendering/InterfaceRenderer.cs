@@ -64,8 +64,29 @@ public sealed class InterfaceRenderer
     /// <summary>When set, every sprite and glyph drawn is also written down (benchmarks).</summary>
     public SpriteRecording? Recording { get; set; }
 
-    /// <summary>The interface font at a size, for what the host draws itself.</summary>
+    /// <summary>The interface font at a size, for measuring what the host draws itself (in canvas pixels).</summary>
     public SpriteFontBase Font(float size) => _fonts.GetFont(size);
+
+    // Glyphs are made at the scale the drawings are (a 4K window gets glyphs twice the size, drawn at half) while
+    // every measure stays that of the 1× font, so nothing moves when the scale changes.
+    private float _glyphScale = 1f;
+    private XVector2 _glyphShrink = XVector2.One;
+
+    private SpriteFontBase GlyphFont(float size) => _glyphScale == 1f ? _fonts.GetFont(size) : _fonts.GetFont(size * _glyphScale);
+
+    /// <summary>Text at <paramref name="size"/> canvas pixels, its glyphs made at the scale of the drawings.</summary>
+    public void DrawString(SpriteBatch batch, string text, float size, XVector2 at, XColor color)
+        => GlyphFont(size).DrawText(batch, text, at, color, scale: _glyphShrink);
+
+    /// <summary>Follows the drawings' scale; the glyphs of the old one are let go.</summary>
+    private void FollowScale()
+    {
+        float scale = _textures.Scale;
+        if (scale == _glyphScale) return;
+        _glyphScale = scale;
+        _glyphShrink = new XVector2(1f / scale);
+        _fonts.Reset();
+    }
 
     /// <summary>Forgets the text layouts of a scene that has gone.</summary>
     public void Reset() => _layouts.Clear();
@@ -73,6 +94,7 @@ public sealed class InterfaceRenderer
     public void Draw(SpriteBatch batch, Scene scene)
     {
         _frame++;
+        FollowScale();
         var order = scene.Ui.DrawOrder;
         for (int i = 0; i < order.Count; i++)
         {
@@ -137,8 +159,8 @@ public sealed class InterfaceRenderer
         var box = new Rectangle((int)x, (int)y, (int)w, (int)h);
         batch.Draw(white, new Rectangle(box.X - 3, box.Y - 3, box.Width + 6, box.Height + 6), TipEdge);
         batch.Draw(white, box, TipBack);
-        batch.DrawString(titleFont, _tipTitle, new XVector2(x + TipPad, y + TipPad), TipTitle);
-        if (_tipText!.Length > 0) batch.DrawString(textFont, _tipText, new XVector2(x + TipPad, y + TipPad + _tipTitleSize.Y + 10), TipBody);
+        DrawString(batch, _tipTitle, TipTitleSize, new XVector2(x + TipPad, y + TipPad), TipTitle);
+        if (_tipText!.Length > 0) DrawString(batch, _tipText, TipTextSize, new XVector2(x + TipPad, y + TipPad + _tipTitleSize.Y + 10), TipBody);
         batch.End();
     }
 
@@ -224,7 +246,7 @@ public sealed class InterfaceRenderer
         Texture2D? texture = image.Sprite == null ? _textures.White : _textures.Get(image.Sprite);
         if (texture == null) return;
 
-        float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f);
+        float border = image.Sprite == null ? 0f : MathF.Min(image.SliceBorder, MathF.Min(texture.Width, texture.Height) * 0.5f / ArtTexture.Of(texture));
         if (border > 0f)
         {
             NineSlice(batch, texture, r, border, color, Recording);
@@ -254,11 +276,16 @@ public sealed class InterfaceRenderer
         Recording?.Add(texture, new XVector2(x, y), null, color, 0f, XVector2.Zero, new XVector2(w / texture.Width, h / texture.Height), SpriteEffects.None);
     }
 
-    /// <summary>Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.</summary>
+    /// <summary>
+    /// Corners kept at the border size (shrunk together when the rectangle is too small), edges and middle stretched.
+    /// The border is in units of the picture's own size, whatever scale its texture was made at.
+    /// </summary>
     internal static void NineSlice(SpriteBatch batch, Texture2D texture, UiRect r, float border, XColor color, SpriteRecording? recording = null)
     {
-        int b = Math.Max(1, (int)MathF.Round(border));
-        float d = b * MathF.Min(1f, MathF.Min(r.Width / (2f * b), r.Height / (2f * b)));
+        float texelScale = ArtTexture.Of(texture);
+        int b = Math.Max(1, (int)MathF.Round(border * texelScale));
+        float size = b / texelScale;
+        float d = size * MathF.Min(1f, MathF.Min(r.Width / (2f * size), r.Height / (2f * size)));
         int tw = texture.Width, th = texture.Height;
         int midW = tw - 2 * b, midH = th - 2 * b;
         float dMidW = r.Width - 2f * d, dMidH = r.Height - 2f * d;
@@ -293,6 +320,8 @@ public sealed class InterfaceRenderer
         if (color.A == 0) return;
         var font = _fonts.GetFont(text.FontSize);
         var layout = Layout(text, font, text.Wrap ? r.Width : 0f);
+        var glyphs = GlyphFont(text.FontSize);
+        var shrink = _glyphShrink;
 
         float total = layout.LineHeight * layout.LineCount;
         float y = r.Y + (r.Height - total) * 0.5f;
@@ -314,12 +343,12 @@ public sealed class InterfaceRenderer
                 for (int k = 0; k < 8; k++)
                 {
                     float ox = OutlineX[k] * outline, oy = OutlineY[k] * outline;
-                    font.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
-                    if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow);
+                    glyphs.DrawText(batch, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow, scale: shrink);
+                    if (Recording != null) glyphs.DrawText(Recording, segment, new XVector2(MathF.Round(x + ox), MathF.Round(y + oy)), shadow, scale: shrink);
                 }
             }
-            font.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
-            if (Recording != null) font.DrawText(Recording, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color);
+            glyphs.DrawText(batch, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color, scale: shrink);
+            if (Recording != null) glyphs.DrawText(Recording, segment, new XVector2(MathF.Round(x), MathF.Round(y)), color, scale: shrink);
         }
     }
 

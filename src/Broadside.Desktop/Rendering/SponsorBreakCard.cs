@@ -105,7 +105,7 @@ public sealed class SponsorBreakCard
     {
         var font = _text.Font(size);
         var measure = font.MeasureString(text);
-        font.DrawText(batch, text, new XVector2(MathF.Round(Card.Center.X - measure.X / 2f), MathF.Round(y)), color);
+        _text.DrawString(batch, text, size, new XVector2(MathF.Round(Card.Center.X - measure.X / 2f), MathF.Round(y)), color);
     }
 
     private static Rectangle Rect(UiRect r) => new((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);

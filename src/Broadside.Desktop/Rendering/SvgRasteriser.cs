@@ -10,14 +10,17 @@ namespace Broadside.Desktop.Rendering;
 public static class SvgRasteriser
 {
     /// <summary>Raise when the rasterising changes in a way that changes pixels: every cached entry is then rebuilt.</summary>
-    private const int OwnVersion = 1;
+    private const int OwnVersion = 2;
 
     /// <summary>Names the rasteriser for the art cache: our own version and the libraries'.</summary>
     public static string Version { get; } =
-        $"broadside {OwnVersion}; Svg.Skia {typeof(SKSvg).Assembly.GetName().Version}; SkiaSharp {typeof(SKBitmap).Assembly.GetName().Version}; premultiplied RGBA, 1 px per SVG unit, at most {ArtLibrary.MaxSide}";
+        $"broadside {OwnVersion}; Svg.Skia {typeof(SKSvg).Assembly.GetName().Version}; SkiaSharp {typeof(SKBitmap).Assembly.GetName().Version}; premultiplied RGBA, scale px per SVG unit, at most {ArtLibrary.MaxSide}";
 
-    /// <summary>Draws the SVG held in <paramref name="drawing"/> into premultiplied RGBA.</summary>
-    public static RasterImage Rasterise(string name, byte[] drawing)
+    /// <summary>
+    /// Draws the SVG held in <paramref name="drawing"/> into premultiplied RGBA at <paramref name="scale"/> pixels per
+    /// SVG unit, less for a drawing that would then pass the largest texture (the image says the scale it has).
+    /// </summary>
+    public static RasterImage Rasterise(string name, byte[] drawing, float scale = 1f)
     {
         // A drawing draws only itself: a reference to a file, a device or the network is refused before anything loads it.
         if (SvgReferences.External(drawing) is { } reference)
@@ -31,6 +34,12 @@ public static class SvgRasteriser
         // The Reach graphics profile (what software GL offers) takes textures up to 2048 pixels on a side.
         if (width > ArtLibrary.MaxSide || height > ArtLibrary.MaxSide)
             throw new InvalidDataException($"the drawing is {width} × {height} pixels; at most {ArtLibrary.MaxSide} on a side");
+        scale = MathF.Min(scale, MathF.Min(ArtLibrary.MaxSide / bounds.Width, ArtLibrary.MaxSide / bounds.Height));
+        if (scale != 1f)
+        {
+            width = Math.Min(ArtLibrary.MaxSide, (int)MathF.Ceiling(bounds.Width * scale));
+            height = Math.Min(ArtLibrary.MaxSide, (int)MathF.Ceiling(bounds.Height * scale));
+        }
 
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         var pixels = new byte[info.BytesSize];
@@ -42,12 +51,13 @@ public static class SvgRasteriser
                 bitmap.InstallPixels(info, handle.AddrOfPinnedObject(), info.RowBytes);
                 using var canvas = new SKCanvas(bitmap);
                 canvas.Clear(SKColors.Transparent);
+                canvas.Scale(scale);
                 canvas.Translate(-bounds.Left, -bounds.Top);
                 canvas.DrawPicture(picture);
                 canvas.Flush();
             }
             finally { handle.Free(); }
         }
-        return new RasterImage(name, width, height, pixels);
+        return new RasterImage(name, width, height, pixels, scale);
     }
 }

@@ -4,9 +4,19 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Broadside.Desktop.Rendering;
 
+/// <summary>A drawing's texture and how many texels it has per unit of the drawing's own size.</summary>
+public sealed class ArtTexture(GraphicsDevice device, int width, int height, float texelScale)
+    : Texture2D(device, width, height, false, SurfaceFormat.Color)
+{
+    public float TexelScale { get; } = texelScale;
+
+    /// <summary>Texels per unit of the picture's own size: 1 for any texture not made from a drawing.</summary>
+    public static float Of(Texture2D texture) => texture is ArtTexture a ? a.TexelScale : 1f;
+}
+
 /// <summary>
 /// Finds the texture of a sprite: uploaded from the art library the first time it is needed (or when the background
-/// worker has its pixels ready), then kept on the sprite itself.
+/// worker has its pixels ready), then kept on the sprite itself. Only the textures of the scale in use are kept.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -16,6 +26,8 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private readonly ArtLibrary _art;
     private readonly Dictionary<string, Texture2D?> _byName = new(StringComparer.Ordinal);
+    // The sprites that hold a texture (or its absence), let go of when the scale changes.
+    private readonly List<Sprite> _holders = new();
 
     public TextureCache(GraphicsDevice device, ArtLibrary art)
     {
@@ -31,6 +43,34 @@ public sealed class TextureCache : IDisposable
     /// <summary>Textures made so far.</summary>
     public int Count => _byName.Count;
 
+    /// <summary>The scale the drawings are made at (see <see cref="ArtLibrary.Scale"/>).</summary>
+    public float Scale => _art.Scale;
+
+    /// <summary>Bytes of texture memory the drawings' textures take now.</summary>
+    public long Bytes
+    {
+        get
+        {
+            long n = 0;
+            foreach (var t in _byName.Values) if (t != null) n += (long)t.Width * t.Height * 4;
+            return n;
+        }
+    }
+
+    /// <summary>
+    /// Makes the drawings at <paramref name="scale"/> from now on: every texture of the old scale is let go (each is
+    /// made again when next drawn). False when the scale is the one in use.
+    /// </summary>
+    public bool UseScale(float scale)
+    {
+        if (!_art.UseScale(scale)) return false;
+        foreach (var t in _byName.Values) t?.Dispose();
+        _byName.Clear();
+        foreach (var s in _holders) s.HostData = null;
+        _holders.Clear();
+        return true;
+    }
+
     public Texture2D? Get(Sprite sprite)
     {
         object? data = sprite.HostData;
@@ -38,6 +78,7 @@ public sealed class TextureCache : IDisposable
         if (data == NoDrawing) return null;
         var texture = Texture(sprite.Name.Normalize());
         sprite.HostData = texture ?? NoDrawing;
+        _holders.Add(sprite);
         return texture;
     }
 
@@ -72,7 +113,7 @@ public sealed class TextureCache : IDisposable
 
     private Texture2D Upload(RasterImage image)
     {
-        var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = image.Name };
+        var texture = new ArtTexture(_device, image.Width, image.Height, image.Scale) { Name = image.Name };
         texture.SetData(image.Pixels);
         return texture;
     }

@@ -117,13 +117,15 @@ public sealed class WorldRenderer
         var scale = t.LossyScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         if (sx == 0f || sy == 0f) return false;
-        float radius = 0.5f / TexelsPerUnit * MathF.Sqrt(texture.Width * texture.Width * sx * sx + texture.Height * texture.Height * sy * sy);
+        // A drawing made at a larger scale has more texels for the same size: sizes here are in texels of the 1× picture.
+        float texels = TexelsPerUnit * ArtTexture.Of(texture);
+        float radius = 0.5f / texels * MathF.Sqrt(texture.Width * texture.Width * sx * sx + texture.Height * texture.Height * sy * sy);
         if (!view.Sees(pos.X, pos.Y, radius)) return false;
 
         var effects = SpriteEffects.None;
         if (scale.X < 0f) effects |= SpriteEffects.FlipHorizontally;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
-        float k = view.PixelsPerUnit / TexelsPerUnit * FeedbackLooks.Scale(r);
+        float k = view.PixelsPerUnit / texels * FeedbackLooks.Scale(r);
         Use(batch, ref current, sampler);
         var at = view.ToCanvas(pos.X, pos.Y);
         var origin = new XVector2(texture.Width * 0.5f, texture.Height * 0.5f);
@@ -155,7 +157,8 @@ public sealed class WorldRenderer
         if (size.X <= 0f || size.Y <= 0f || scale.X == 0f || scale.Y == 0f) return false;
         float rotation = t.Rotation;
         int tw = texture.Width, th = texture.Height;
-        float k = view.PixelsPerUnit / TexelsPerUnit;
+        float texels = TexelsPerUnit * ArtTexture.Of(texture);
+        float k = view.PixelsPerUnit / texels;
 
         if (rotation % 360f == 0f && scale.X > 0f && scale.Y > 0f)
         {
@@ -169,15 +172,15 @@ public sealed class WorldRenderer
 
             // Texel of the pattern under the top-left corner of the visible portion (the pattern starts at the area's
             // top-left corner and moves with the tile offset); the fraction is taken up by shifting the destination.
-            double u0 = (x0 + halfX - offset.X) * TexelsPerUnit;
-            double v0 = (halfY - y1 + offset.Y) * TexelsPerUnit;
+            double u0 = (x0 + halfX - offset.X) * texels;
+            double v0 = (halfY - y1 + offset.Y) * texels;
             double uFloor = Math.Floor(u0), vFloor = Math.Floor(v0);
             float fu = (float)(u0 - uFloor), fv = (float)(v0 - vFloor);
             int srcX = (int)(((long)uFloor % tw + tw) % tw);
             int srcY = (int)(((long)vFloor % th + th) % th);
-            int srcW = (int)MathF.Ceiling((x1 - x0) * TexelsPerUnit + fu);
-            int srcH = (int)MathF.Ceiling((y1 - y0) * TexelsPerUnit + fv);
-            float lx = x0 - fu / TexelsPerUnit, ly = y1 + fv / TexelsPerUnit;
+            int srcW = (int)MathF.Ceiling((x1 - x0) * texels + fu);
+            int srcH = (int)MathF.Ceiling((y1 - y0) * texels + fv);
+            float lx = x0 - fu / texels, ly = y1 + fv / texels;
             var at = view.ToCanvas(pos.X + lx * scale.X, pos.Y + ly * scale.Y);
             Use(batch, ref current, sampler);
             batch.Draw(texture, at, new Rectangle(srcX, srcY, srcW, srcH), Premultiply(r.Color), 0f, XVector2.Zero,
@@ -191,14 +194,14 @@ public sealed class WorldRenderer
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         float radius = 0.5f * MathF.Sqrt(size.X * size.X * sx * sx + size.Y * size.Y * sy * sy);
         if (!view.Sees(pos.X, pos.Y, radius)) return false;
-        int w = (int)MathF.Ceiling(size.X * TexelsPerUnit), h = (int)MathF.Ceiling(size.Y * TexelsPerUnit);
-        int ox = (int)(((long)MathF.Round(-offset.X * TexelsPerUnit) % tw + tw) % tw);
-        int oy = (int)(((long)MathF.Round(offset.Y * TexelsPerUnit) % th + th) % th);
+        int w = (int)MathF.Ceiling(size.X * texels), h = (int)MathF.Ceiling(size.Y * texels);
+        int ox = (int)(((long)MathF.Round(-offset.X * texels) % tw + tw) % tw);
+        int oy = (int)(((long)MathF.Round(offset.Y * texels) % th + th) % th);
         var effects = SpriteEffects.None;
         if (scale.X < 0f) effects |= SpriteEffects.FlipHorizontally;
         if (scale.Y < 0f) effects |= SpriteEffects.FlipVertically;
         Use(batch, ref current, sampler);
-        var whole = new XVector2(sx * k * size.X * TexelsPerUnit / w, sy * k * size.Y * TexelsPerUnit / h);
+        var whole = new XVector2(sx * k * size.X * texels / w, sy * k * size.Y * texels / h);
         batch.Draw(texture, view.ToCanvas(pos.X, pos.Y), new Rectangle(ox, oy, w, h), Premultiply(r.Color), -rotation * (MathF.PI / 180f),
             new XVector2(w * 0.5f, h * 0.5f), whole, effects, 0f);
         Recording?.Add(texture, view.ToCanvas(pos.X, pos.Y), new Rectangle(ox, oy, w, h), Premultiply(r.Color), -rotation * (MathF.PI / 180f),

@@ -30,10 +30,13 @@ public sealed class TracedWindow : IDisposable
     private int _seen;
 
     /// <param name="windowManager">Runs openbox on the server, for what only a window manager does (closing a window politely).</param>
-    public TracedWindow(IEnumerable<string> args, string? config = null, bool windowManager = false)
+    /// <param name="screen">The X server's screen, WIDTHxHEIGHTxDEPTH.</param>
+    /// <param name="environment">More variables for the game (XDG_CACHE_HOME, ...).</param>
+    public TracedWindow(IEnumerable<string> args, string? config = null, bool windowManager = false, string screen = "1920x1080x24",
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         _server = Process.Start(info)!;
         _ = _server.StandardError.ReadToEndAsync();
         var line = _server.StandardOutput.ReadLineAsync();
@@ -61,6 +64,8 @@ public sealed class TracedWindow : IDisposable
         game.Environment["BROADSIDE_TRACE"] = "1";
         game.Environment["BROADSIDE_REMINDER"] = "0";
         game.Environment.Remove("BROADSIDE_ASSETS");
+        if (environment != null)
+            foreach (var kv in environment) game.Environment[kv.Key] = kv.Value;
         _game = Process.Start(game)!;
         _game.OutputDataReceived += (_, e) => Add(e.Data);
         _game.ErrorDataReceived += (_, e) => Add(e.Data);
