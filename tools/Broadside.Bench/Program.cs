@@ -5,6 +5,7 @@ using Broadside.Engine;
 using Broadside.Game;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Scenes;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
 //   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
@@ -14,11 +15,13 @@ using Broadside.Game.Run;
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
 // --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
+// --stress N: as --idle (6000 frames unless --frames), with N more enemy ships of the world's own kinds around the ship,
+// alive and firing at it.
 // --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
 // --pilot newcomer|learner [--seeds N] [--seed S] [--max-seconds T] [--range R] [--lead]: how long a scripted newcomer or learner lasts
 // in round 1 of world 1 with the autopilot off, one line a seed and a summary (median, min, max, cleared).
 
-int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
+int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0, stress = 0;
 string? folder = null;
 double warmSeconds = 4;
 bool idle = false, trace = false, plain = false, menu = false;
@@ -41,6 +44,7 @@ for (int i = 0; i < args.Length; i++)
         case "--range": pilotRange = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
+        case "--stress": stress = int.Parse(args[++i], CultureInfo.InvariantCulture); idle = true; break;
         case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -60,7 +64,7 @@ if (prepareSave > 0)
 }
 if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
 if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
-if (idle && frames == 0) frames = 20000;
+if (idle && frames == 0) frames = stress > 0 ? 6000 : 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
 // for a while (tiered compilation with PGO), so the measured frames come after that instead of counting its pauses.
@@ -74,6 +78,7 @@ for (int pass = 0; warmWatch.Elapsed.TotalSeconds < warmSeconds; pass++)
     BroadsideGame.Register(warmRuntime);
     warmRuntime.Scenes.LoadNow(BroadsideGame.MapScene);
     var warmPilot = new Autopiloto(warmRuntime);
+    Flota.Rodear(warmRuntime.Scenes.Current!, stress);
     for (int f = 0; f < 6000 && warmWatch.Elapsed.TotalSeconds < warmSeconds; f++, warmFrames++)
     {
         var j = warmRuntime.Scenes.Current!.FindBehaviour<Jugador>();
@@ -91,6 +96,7 @@ var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English"
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);
+Flota.Rodear(runtime.Scenes.Current!, stress);
 runtime.Profiling = true;
 
 // A whole run is about 75 000 frames; a run that has not been won by this many is given up.
@@ -217,6 +223,30 @@ if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rou
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;
+
+/// <summary>The stress mode's fleet: the seven kinds of standard enemy ship in turn, in rings round the player.</summary>
+static class Flota
+{
+    private static readonly Template[] Tipos =
+    {
+        PlantillasEnemigos.BarcoNormal, PlantillasEnemigos.BarcoRapido, PlantillasEnemigos.BarcoVida, PlantillasEnemigos.BarcoDaño,
+        PlantillasEnemigos.BarcoFuerte, PlantillasEnemigos.BarcoLuces, PlantillasEnemigos.BarcoBombas,
+    };
+
+    public static void Rodear(Scene scene, int n)
+    {
+        if (n <= 0) return;
+        var centro = scene.FindBehaviour<Jugador>()!.Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            // Rings 6 to 14 units out, inside the range at which they fire; counted alive as the controller counts.
+            var plantilla = Tipos[i % Tipos.Length];
+            float angulo = i * 2.399963f, radio = 6f + 8f * (i % 9) / 8f;
+            scene.Spawn(plantilla, centro + new System.Numerics.Vector3(MathF.Cos(angulo) * radio, MathF.Sin(angulo) * radio, 0));
+            Controller.maximo += 1;
+        }
+    }
+}
 
 static class MenuBench
 {
