@@ -19,6 +19,8 @@ public sealed class Body : Component
 {
     internal AetherBody? Native;
     internal bool TransformDirty = true;
+    // Where the step found the body: contacts evaluated elsewhere belong to the continuous-collision pass.
+    internal float StepStartX, StepStartY;
     private Vector2 _velocity;
     private BodyKind _kind = BodyKind.Dynamic;
     private readonly List<Collider> _colliders = new();
@@ -109,6 +111,21 @@ public sealed class Body : Component
         TransformDirty = false;
         var p = Entity.Transform.Position;
         Native.SetTransform(new AetherVector2(p.X, p.Y), Entity.Transform.Rotation * (MathF.PI / 180f));
+    }
+
+    internal void MarkStepStart()
+    {
+        if (Native == null) return;
+        var p = Native.Position;
+        StepStartX = p.X;
+        StepStartY = p.Y;
+    }
+
+    internal bool MovedThisStep()
+    {
+        if (Native == null) return false;
+        var p = Native.Position;
+        return p.X != StepStartX || p.Y != StepStartY;
     }
 
     internal void SyncFromNative()

@@ -39,9 +39,8 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
-            if (_isTrigger == value) return;
+            // The world reads the flag at each step: a trigger's contacts are switched off before the solver sees them.
             _isTrigger = value;
-            foreach (var f in _fixtures) f.IsSensor = value;
         }
     }
 
@@ -123,7 +122,7 @@ public abstract class Collider : Component
         BuildFixtures(Owner.Native, new AetherVector2(centre.X, centre.Y), _fixtures);
         foreach (var f in _fixtures)
         {
-            f.IsSensor = _isTrigger;
+            // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).
             f.CollisionCategories = (Category)_layers;
             f.CollidesWith = (Category)_touches;
             f.Tag = this;
