@@ -56,6 +56,18 @@ public sealed class PhysicsWorld : IDisposable
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
+    internal bool HasContact(Collider a, Collider b)
+    {
+        foreach (var c in _world.ContactList)
+        {
+            var fa = c.FixtureA.Tag as Collider;
+            var fb = c.FixtureB.Tag as Collider;
+            if ((fa == a && fb == b) || (fa == b && fb == a)) return true;
+        }
+        return false;
+    }
+
     internal void AddBody(Body body)
     {
         var p = body.Entity.Transform.Position;
