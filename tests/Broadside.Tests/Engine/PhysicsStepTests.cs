@@ -26,6 +26,8 @@ public class PhysicsStepTests
             Circle(a).Touches = 0b01;
             Circle(b).Layers = 0b10;
             Circle(b).Touches = uint.MaxValue;
+            // A shape rebuilt after its layers were set keeps them.
+            Circle(a).Radius = 0.45f;
         });
         runtime.Steps(5);
 
