@@ -90,6 +90,23 @@ public sealed class Body : Component
 
     internal void AddCollider(Collider c) => _colliders.Add(c);
 
+    /// <summary>
+    /// A body whose shapes are all triggers takes no part in continuous collision, as the sensors that triggers once
+    /// were did not: a still pickup is never swept against the ships that sail over it.
+    /// </summary>
+    internal void RefreshContinuous()
+    {
+        if (Native == null) return;
+        bool any = false, solid = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].HasFixtures) continue;
+            any = true;
+            if (!_colliders[i].IsTrigger) solid = true;
+        }
+        Native.IgnoreCCD = any && !solid;
+    }
+
     internal void RemoveCollider(Collider c) => _colliders.Remove(c);
 
     internal override void ActiveChanged(bool active)

@@ -41,6 +41,7 @@ public abstract class Collider : Component
         {
             // The world reads the flag at each step: a trigger's contacts are switched off before the solver sees them.
             _isTrigger = value;
+            Owner?.RefreshContinuous();
         }
     }
 
@@ -128,7 +129,10 @@ public abstract class Collider : Component
             f.Tag = this;
         }
         BuildCount++;
+        Owner.RefreshContinuous();
     }
+
+    internal bool HasFixtures => _fixtures.Count > 0;
 
     private void DestroyFixtures()
     {
@@ -136,6 +140,7 @@ public abstract class Collider : Component
         if (Owner?.Native != null && !Scene.Physics.Disposed)
             foreach (var f in _fixtures) Owner.Native.Remove(f);
         _fixtures.Clear();
+        Owner?.RefreshContinuous();
     }
 
     internal abstract void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into);

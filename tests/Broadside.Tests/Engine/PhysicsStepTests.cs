@@ -114,8 +114,9 @@ public class PhysicsStepTests
         Assert.Equal(12 * speed / 60f, shot.Entity.Transform.Position2D().X, 3);
     }
 
-    // Steady play: bodies sailing through one another in every combination of trigger and solid shapes, with pairs
-    // that overlap, pairs whose boxes overlap but not their shapes, and masked pairs. A step allocates nothing.
+    // Steady play: bodies sailing through one another and over still triggers in every combination of trigger and
+    // solid shapes, with pairs that overlap, pairs whose boxes overlap but not their shapes, and masked pairs. A step
+    // allocates nothing.
     [Fact]
     public void A_steady_step_allocates_nothing()
     {
@@ -137,6 +138,13 @@ public class PhysicsStepTests
                 if (i % 5 == 0) e.GetComponent<Collider>()!.Touches = 0b10;
                 e.AddComponent<Tally>();
                 bodies.Add(e);
+            }
+            // Still pickups among them, which the sailing shapes keep crossing.
+            for (int i = 0; i < 6; i++)
+            {
+                var still = s.Make("Still" + i, new Vector2(i * 0.9f, 1.35f));
+                still.AddBody(BodyKind.Static);
+                still.AddCircle(0.25f, trigger: true);
             }
         });
         // Round and round, so pairs keep beginning and ending.
