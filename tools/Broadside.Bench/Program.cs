@@ -102,6 +102,8 @@ runtime.Profiling = true;
 // A whole run is about 75 000 frames; a run that has not been won by this many is given up.
 const int MaxFramesPerRun = 60 * 60 * 60;
 var costList = new List<double>(frames > 0 ? frames : MaxFramesPerRun);
+// The same frames in this thread's own processor time: on a busy machine the wall clock also counts the time others ran.
+var cpuList = new List<double>(frames > 0 ? frames : MaxFramesPerRun);
 var bossCosts = new List<double>(60 * 60 * 10);
 int runsWon = 0, runsStarted = 1, runStart = 0;
 var shownBefore = new Dictionary<string, bool>();
@@ -157,14 +159,17 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     int created0 = scene.CreatedCount, count0 = scene.EntityCount;
     long b0 = scene.Allocations.Behaviours, p0 = scene.Allocations.Physics, c0 = scene.Allocations.Contacts;
     long a0 = GC.GetAllocatedBytesForCurrentThread();
+    double cpu0 = HiloCpu.Microsegundos();
     long t0 = Stopwatch.GetTimestamp();
     runtime.Step();
     long t1 = Stopwatch.GetTimestamp();
+    double cpu1 = HiloCpu.Microsegundos();
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
     {
         double us = (t1 - t0) * ticksToUs;
         costList.Add(us);
+        cpuList.Add(cpu1 - cpu0);
         if ((controller.round == 10 || controller.round == 20) && !Controller.rondaTerminada) bossCosts.Add(us);
         allocated += a1 - a0;
         // Frames that create or remove nothing: what remains is what the running game itself allocates.
@@ -205,6 +210,9 @@ double total = costs.Sum();
 var final = runtime.Scenes.Current!;
 Console.WriteLine($"frames {frames}, simulated {frames / 60.0:F0} s in {total / 1e6:F2} s: {frames / (total / 1e6):F0} frames/s of simulation");
 Console.WriteLine($"frame cost: median {median:F1} us, p99 {p99:F1} us, max {costs[^1]:F1} us; most enemies alive at once: {maxAlive}");
+var cpu = cpuList.ToArray();
+Array.Sort(cpu);
+if (cpu.Length > 0 && cpu[^1] > 0) Console.WriteLine($"thread processor time per frame: median {cpu[cpu.Length / 2]:F1} us, p99 {cpu[(int)(cpu.Length * 0.99)]:F1} us");
 Console.WriteLine($"allocated {allocated} bytes in {frames} frames: {allocated / (double)frames:F1} bytes/frame");
 double sf = Math.Max(1, steadyFrames);
 Console.WriteLine($"steady frames (nothing created or removed): {steadyFrames}, {steadyAllocated / sf:F1} bytes/frame: behaviours {steadyBehaviours / sf:F1}, physics step {steadyPhysics / sf:F1}, contacts {steadyContacts / sf:F1}");
@@ -223,6 +231,25 @@ if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rou
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;
+
+/// <summary>This thread's processor time (Linux; zero elsewhere, and the line that uses it is left out).</summary>
+static class HiloCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Sec, Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGettime(int clock, out Timespec t);
+
+    private const int ClockThreadCputimeId = 3;
+    private static readonly bool Disponible = OperatingSystem.IsLinux();
+
+    public static double Microsegundos()
+    {
+        if (!Disponible || ClockGettime(ClockThreadCputimeId, out var t) != 0) return 0;
+        return t.Sec * 1e6 + t.Nsec / 1e3;
+    }
+}
 
 /// <summary>The stress mode's fleet: the seven kinds of standard enemy ship in turn, in rings round the player.</summary>
 static class Flota
