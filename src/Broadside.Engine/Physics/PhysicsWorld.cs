@@ -54,7 +54,21 @@ public sealed class PhysicsWorld : IDisposable
 
     public bool IsLocked => _world.IsLocked;
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count - _gone;
+
+    // Bodies removed since the list was last closed up: one pass a step keeps their order, where removing each one
+    // from the middle of the list would cost a pass each.
+    private int _gone;
+
+    private void CloseUp()
+    {
+        if (_gone == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Native != null) _bodies[kept++] = _bodies[i];
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _gone = 0;
+    }
 
     /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
     internal bool HasContact(Collider a, Collider b)
@@ -70,6 +84,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void AddBody(Body body)
     {
+        CloseUp();
         var p = body.Entity.Transform.Position;
         var native = _world.CreateBody(new AetherVector2(p.X, p.Y), body.Entity.Transform.Rotation * (MathF.PI / 180f), Body.ToNative(body.Kind));
         native.FixedRotation = true;
@@ -89,7 +104,7 @@ public sealed class PhysicsWorld : IDisposable
         if (body.Native == null) return;
         if (!Disposed) _world.Remove(body.Native);
         body.Native = null;
-        _bodies.Remove(body);
+        _gone++;
     }
 
     private bool OnBegin(Contact contact)
@@ -144,6 +159,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void Step(float dt)
     {
+        CloseUp();
         for (int i = 0; i < _bodies.Count; i++)
         {
             _bodies[i].SyncToNative();
