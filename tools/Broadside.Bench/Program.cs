@@ -5,6 +5,7 @@ using Broadside.Engine;
 using Broadside.Game;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Scenes;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
 //   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
@@ -14,11 +15,13 @@ using Broadside.Game.Run;
 // --idle measures a steady frame of the map with the ship sailing and nothing else happening (20000 frames).
 // --prepare-save N --folder DIR leaves in DIR a profile whose saved run begins at round N, for the desktop
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
+// --stress N: as --idle (6000 frames unless --frames), with N more enemy ships of the world's own kinds around the ship,
+// alive and firing at it.
 // --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
 // --pilot newcomer|learner [--seeds N] [--seed S] [--max-seconds T] [--range R] [--lead]: how long a scripted newcomer or learner lasts
 // in round 1 of world 1 with the autopilot off, one line a seed and a summary (median, min, max, cleared).
 
-int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0;
+int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0, stress = 0;
 string? folder = null;
 double warmSeconds = 4;
 bool idle = false, trace = false, plain = false, menu = false;
@@ -41,6 +44,7 @@ for (int i = 0; i < args.Length; i++)
         case "--range": pilotRange = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--ship": ship = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--idle": idle = true; break;
+        case "--stress": stress = int.Parse(args[++i], CultureInfo.InvariantCulture); idle = true; break;
         case "--warm-seconds": warmSeconds = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--runs": runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -60,7 +64,7 @@ if (prepareSave > 0)
 }
 if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
 if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
-if (idle && frames == 0) frames = 20000;
+if (idle && frames == 0) frames = stress > 0 ? 6000 : 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
 // for a while (tiered compilation with PGO), so the measured frames come after that instead of counting its pauses.
@@ -74,6 +78,7 @@ for (int pass = 0; warmWatch.Elapsed.TotalSeconds < warmSeconds; pass++)
     BroadsideGame.Register(warmRuntime);
     warmRuntime.Scenes.LoadNow(BroadsideGame.MapScene);
     var warmPilot = new Autopiloto(warmRuntime);
+    Flota.Rodear(warmRuntime.Scenes.Current!, stress);
     for (int f = 0; f < 6000 && warmWatch.Elapsed.TotalSeconds < warmSeconds; f++, warmFrames++)
     {
         var j = warmRuntime.Scenes.Current!.FindBehaviour<Jugador>();
@@ -91,11 +96,14 @@ var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English"
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);
+Flota.Rodear(runtime.Scenes.Current!, stress);
 runtime.Profiling = true;
 
 // A whole run is about 75 000 frames; a run that has not been won by this many is given up.
 const int MaxFramesPerRun = 60 * 60 * 60;
 var costList = new List<double>(frames > 0 ? frames : MaxFramesPerRun);
+// The same frames in this thread's own processor time: on a busy machine the wall clock also counts the time others ran.
+var cpuList = new List<double>(frames > 0 ? frames : MaxFramesPerRun);
 var bossCosts = new List<double>(60 * 60 * 10);
 int runsWon = 0, runsStarted = 1, runStart = 0;
 var shownBefore = new Dictionary<string, bool>();
@@ -151,14 +159,17 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     int created0 = scene.CreatedCount, count0 = scene.EntityCount;
     long b0 = scene.Allocations.Behaviours, p0 = scene.Allocations.Physics, c0 = scene.Allocations.Contacts;
     long a0 = GC.GetAllocatedBytesForCurrentThread();
+    double cpu0 = HiloCpu.Microsegundos();
     long t0 = Stopwatch.GetTimestamp();
     runtime.Step();
     long t1 = Stopwatch.GetTimestamp();
+    double cpu1 = HiloCpu.Microsegundos();
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
     {
         double us = (t1 - t0) * ticksToUs;
         costList.Add(us);
+        cpuList.Add(cpu1 - cpu0);
         if ((controller.round == 10 || controller.round == 20) && !Controller.rondaTerminada) bossCosts.Add(us);
         allocated += a1 - a0;
         // Frames that create or remove nothing: what remains is what the running game itself allocates.
@@ -199,6 +210,9 @@ double total = costs.Sum();
 var final = runtime.Scenes.Current!;
 Console.WriteLine($"frames {frames}, simulated {frames / 60.0:F0} s in {total / 1e6:F2} s: {frames / (total / 1e6):F0} frames/s of simulation");
 Console.WriteLine($"frame cost: median {median:F1} us, p99 {p99:F1} us, max {costs[^1]:F1} us; most enemies alive at once: {maxAlive}");
+var cpu = cpuList.ToArray();
+Array.Sort(cpu);
+if (cpu.Length > 0 && cpu[^1] > 0) Console.WriteLine($"thread processor time per frame: median {cpu[cpu.Length / 2]:F1} us, p99 {cpu[(int)(cpu.Length * 0.99)]:F1} us");
 Console.WriteLine($"allocated {allocated} bytes in {frames} frames: {allocated / (double)frames:F1} bytes/frame");
 double sf = Math.Max(1, steadyFrames);
 Console.WriteLine($"steady frames (nothing created or removed): {steadyFrames}, {steadyAllocated / sf:F1} bytes/frame: behaviours {steadyBehaviours / sf:F1}, physics step {steadyPhysics / sf:F1}, contacts {steadyContacts / sf:F1}");
@@ -217,6 +231,49 @@ if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rou
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;
+
+/// <summary>This thread's processor time (Linux; zero elsewhere, and the line that uses it is left out).</summary>
+static class HiloCpu
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct Timespec { public long Sec, Nsec; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGettime(int clock, out Timespec t);
+
+    private const int ClockThreadCputimeId = 3;
+    private static readonly bool Disponible = OperatingSystem.IsLinux();
+
+    public static double Microsegundos()
+    {
+        if (!Disponible || ClockGettime(ClockThreadCputimeId, out var t) != 0) return 0;
+        return t.Sec * 1e6 + t.Nsec / 1e3;
+    }
+}
+
+/// <summary>The stress mode's fleet: the seven kinds of standard enemy ship in turn, in rings round the player.</summary>
+static class Flota
+{
+    private static readonly Template[] Tipos =
+    {
+        PlantillasEnemigos.BarcoNormal, PlantillasEnemigos.BarcoRapido, PlantillasEnemigos.BarcoVida, PlantillasEnemigos.BarcoDaño,
+        PlantillasEnemigos.BarcoFuerte, PlantillasEnemigos.BarcoLuces, PlantillasEnemigos.BarcoBombas,
+    };
+
+    public static void Rodear(Scene scene, int n)
+    {
+        if (n <= 0) return;
+        var centro = scene.FindBehaviour<Jugador>()!.Transform.Position;
+        for (int i = 0; i < n; i++)
+        {
+            // Rings 6 to 14 units out, inside the range at which they fire; counted alive as the controller counts.
+            var plantilla = Tipos[i % Tipos.Length];
+            float angulo = i * 2.399963f, radio = 6f + 8f * (i % 9) / 8f;
+            scene.Spawn(plantilla, centro + new System.Numerics.Vector3(MathF.Cos(angulo) * radio, MathF.Sin(angulo) * radio, 0));
+            Controller.maximo += 1;
+        }
+    }
+}
 
 static class MenuBench
 {

@@ -19,6 +19,8 @@ public sealed class Body : Component
 {
     internal AetherBody? Native;
     internal bool TransformDirty = true;
+    // Where the step found the body: contacts evaluated elsewhere belong to the continuous-collision pass.
+    internal float StepStartX, StepStartY;
     private Vector2 _velocity;
     private BodyKind _kind = BodyKind.Dynamic;
     private readonly List<Collider> _colliders = new();
@@ -88,6 +90,23 @@ public sealed class Body : Component
 
     internal void AddCollider(Collider c) => _colliders.Add(c);
 
+    /// <summary>
+    /// A body whose shapes are all triggers takes no part in continuous collision, as the sensors that triggers once
+    /// were did not: a still pickup is never swept against the ships that sail over it.
+    /// </summary>
+    internal void RefreshContinuous()
+    {
+        if (Native == null) return;
+        bool any = false, solid = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (!_colliders[i].HasFixtures) continue;
+            any = true;
+            if (!_colliders[i].IsTrigger) solid = true;
+        }
+        Native.IgnoreCCD = any && !solid;
+    }
+
     internal void RemoveCollider(Collider c) => _colliders.Remove(c);
 
     internal override void ActiveChanged(bool active)
@@ -109,6 +128,21 @@ public sealed class Body : Component
         TransformDirty = false;
         var p = Entity.Transform.Position;
         Native.SetTransform(new AetherVector2(p.X, p.Y), Entity.Transform.Rotation * (MathF.PI / 180f));
+    }
+
+    internal void MarkStepStart()
+    {
+        if (Native == null) return;
+        var p = Native.Position;
+        StepStartX = p.X;
+        StepStartY = p.Y;
+    }
+
+    internal bool MovedThisStep()
+    {
+        if (Native == null) return false;
+        var p = Native.Position;
+        return p.X != StepStartX || p.Y != StepStartY;
     }
 
     internal void SyncFromNative()

@@ -39,9 +39,9 @@ public abstract class Collider : Component
         get => _isTrigger;
         set
         {
-            if (_isTrigger == value) return;
+            // The world reads the flag at each step: a trigger's contacts are switched off before the solver sees them.
             _isTrigger = value;
-            foreach (var f in _fixtures) f.IsSensor = value;
+            Owner?.RefreshContinuous();
         }
     }
 
@@ -123,13 +123,16 @@ public abstract class Collider : Component
         BuildFixtures(Owner.Native, new AetherVector2(centre.X, centre.Y), _fixtures);
         foreach (var f in _fixtures)
         {
-            f.IsSensor = _isTrigger;
+            // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).
             f.CollisionCategories = (Category)_layers;
             f.CollidesWith = (Category)_touches;
             f.Tag = this;
         }
         BuildCount++;
+        Owner.RefreshContinuous();
     }
+
+    internal bool HasFixtures => _fixtures.Count > 0;
 
     private void DestroyFixtures()
     {
@@ -137,6 +140,7 @@ public abstract class Collider : Component
         if (Owner?.Native != null && !Scene.Physics.Disposed)
             foreach (var f in _fixtures) Owner.Native.Remove(f);
         _fixtures.Clear();
+        Owner?.RefreshContinuous();
     }
 
     internal abstract void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into);

@@ -47,16 +47,44 @@ public sealed class PhysicsWorld : IDisposable
         _world = new World(new AetherVector2(0, 0));
         _world.ContactManager.BeginContact = OnBegin;
         _world.ContactManager.EndContact = OnEnd;
+        _world.ContactManager.PreSolve = OnPreSolve;
     }
 
     internal bool Disposed { get; private set; }
 
     public bool IsLocked => _world.IsLocked;
 
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.Count - _gone;
+
+    // Bodies removed since the list was last closed up: one pass a step keeps their order, where removing each one
+    // from the middle of the list would cost a pass each.
+    private int _gone;
+
+    private void CloseUp()
+    {
+        if (_gone == 0) return;
+        int kept = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Native != null) _bodies[kept++] = _bodies[i];
+        _bodies.RemoveRange(kept, _bodies.Count - kept);
+        _gone = 0;
+    }
+
+    /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
+    internal bool HasContact(Collider a, Collider b)
+    {
+        foreach (var c in _world.ContactList)
+        {
+            var fa = c.FixtureA.Tag as Collider;
+            var fb = c.FixtureB.Tag as Collider;
+            if ((fa == a && fb == b) || (fa == b && fb == a)) return true;
+        }
+        return false;
+    }
 
     internal void AddBody(Body body)
     {
+        CloseUp();
         var p = body.Entity.Transform.Position;
         var native = _world.CreateBody(new AetherVector2(p.X, p.Y), body.Entity.Transform.Rotation * (MathF.PI / 180f), Body.ToNative(body.Kind));
         native.FixedRotation = true;
@@ -76,26 +104,41 @@ public sealed class PhysicsWorld : IDisposable
         if (body.Native == null) return;
         if (!Disposed) _world.Remove(body.Native);
         body.Native = null;
-        _bodies.Remove(body);
+        _gone++;
     }
 
     private bool OnBegin(Contact contact)
     {
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        // A trigger is judged where the step found the bodies, never at a continuous-collision sub-step: returning
+        // false leaves the pair untouched until the next step looks again.
+        if (InSubStep(contact, a, b)) return false;
         var key = new PairKey(a, b);
         _touching.TryGetValue(key, out int n);
         _touching[key] = n + 1;
         if (n == 0)
         {
-            bool trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            bool trigger = a.IsTrigger || b.IsTrigger;
             _events.Add(new PendingEvent(a, b, trigger ? Kind.TriggerBegin : Kind.ContactBegin));
         }
         return true;
     }
 
+    // Called for every live contact of a solid pair each step, touching or not: a trigger's pair pushes nothing.
+    private static void OnPreSolve(Contact contact, ref nkast.Aether.Physics2D.Collision.Manifold oldManifold)
+    {
+        if ((contact.FixtureA.Tag as Collider)?.IsTrigger == true || (contact.FixtureB.Tag as Collider)?.IsTrigger == true)
+            contact.Enabled = false;
+    }
+
     private void OnEnd(Contact contact)
     {
         if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b) return;
+        if (InSubStep(contact, a, b))
+        {
+            contact.IsTouching = true;
+            return;
+        }
         var key = new PairKey(a, b);
         if (!_touching.TryGetValue(key, out int n)) return;
         if (n > 1) { _touching[key] = n - 1; return; }
@@ -104,10 +147,27 @@ public sealed class PhysicsWorld : IDisposable
         if (trigger) _events.Add(new PendingEvent(a, b, Kind.TriggerEnd));
     }
 
+    // Inside the world's step, a trigger pair whose body has already moved is being looked at by the continuous
+    // collision pass (a moving shape against a still solid one), which a trigger takes no part in.
+    private bool InSubStep(Contact contact, Collider a, Collider b)
+    {
+        if (!_stepping || !(a.IsTrigger || b.IsTrigger)) return false;
+        return (contact.FixtureA.Body.Tag as Body)?.MovedThisStep() == true || (contact.FixtureB.Body.Tag as Body)?.MovedThisStep() == true;
+    }
+
+    private bool _stepping;
+
     internal void Step(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncToNative();
-        _world.Step(dt);
+        CloseUp();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].SyncToNative();
+            _bodies[i].MarkStepStart();
+        }
+        _stepping = true;
+        try { _world.Step(dt); }
+        finally { _stepping = false; }
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

@@ -261,7 +261,7 @@ public static class MapScene1
         body.Kind = BodyKind.Dynamic;
         var capsule = e.AddComponent<CapsuleCollider>();
         capsule.Size = TamañoCasco;
-        capsule.Layers = Capas.Casco;
+        Capas.Poner(capsule, Capas.CascoJugador);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.ShipLooks(0)[0];
         sr.Order = Plantillas.OrdenBarco;

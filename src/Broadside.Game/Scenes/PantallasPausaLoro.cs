@@ -47,8 +47,7 @@ public static class PantallasPausaLoro
         c.Radius = AlcanceLoro;
         c.IsTrigger = true;
         // It looks for coins only: never paired with hulls, shots or effects.
-        c.Layers = Capas.Sensor;
-        c.Touches = Capas.Recogida;
+        Capas.Poner(c, Capas.Loro);
 
         var loro = e.AddComponent<Loro>();
         (loro.loro1, loro.loro2, loro.loro3) = (Loro1, Loro2, Loro3);

@@ -64,7 +64,7 @@ public static class Plantillas
         var c = e.AddComponent<CircleCollider>();
         c.Radius = RadioBala;
         c.IsTrigger = true;
-        c.Layers = Capas.Disparo;
+        Capas.Poner(c, Capas.DisparoJugador);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.Bala;
         sr.Order = OrdenBala;
@@ -73,8 +73,7 @@ public static class Plantillas
         var ac = aid.AddComponent<CircleCollider>();
         ac.Radius = RadioSexante;
         ac.IsTrigger = true;
-        ac.Layers = Capas.Sensor;
-        ac.Touches = Capas.Casco;
+        Capas.Poner(ac, Capas.Sexante);
         aid.AddComponent<Sexante>();
         return e;
     });

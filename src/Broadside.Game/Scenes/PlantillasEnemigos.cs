@@ -56,6 +56,7 @@ public static class PlantillasEnemigos
         var c = e.AddComponent<CircleCollider>();
         c.Radius = radio;
         c.IsTrigger = true;
+        Capas.Poner(c, Capas.DisparoEnemigo);
         if (fuego)
         {
             // The behaviour turns the shot to its heading less a quarter turn; the drawing points along +x.
@@ -139,7 +140,7 @@ public static class PlantillasEnemigos
         e.Tag = tag;
         Indicador(scene, e);
         e.AddComponent<Body>().Kind = BodyKind.Dynamic;
-        e.AddComponent<CapsuleCollider>().Size = TamañoCasco;
+        Capas.Poner(e.AddComponent<CapsuleCollider>(), Capas.CascoEnemigo).Size = TamañoCasco;
         var spr = Art.EnemyLooks(looks);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = spr[0];

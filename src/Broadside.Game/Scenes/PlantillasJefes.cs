@@ -110,7 +110,7 @@ public static class PlantillasJefes
         var c = e.AddComponent<BoxCollider>();
         c.Size = horizontal ? new Vector2(LargoMuro, GrosorMuro) : new Vector2(GrosorMuro, LargoMuro);
         c.Offset = lado;
-        c.Layers = Capas.Casco;
+        Capas.Poner(c, Capas.Muro);
         var dibujo = scene.CreateEntity("Dibujo", e);
         dibujo.Transform.LocalPosition = new Vector3(lado, 0);
         if (!horizontal) dibujo.Transform.LocalRotation = 90f;
@@ -147,7 +147,7 @@ public static class PlantillasJefes
         e.AddComponent<Body>().Kind = BodyKind.Dynamic;
         var casco = e.AddComponent<CapsuleCollider>();
         casco.Size = TamañoCasco;
-        casco.Layers = Capas.Casco;
+        Capas.Poner(casco, Capas.CascoEnemigo);
         spr = Art.EnemyLooks(looks);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = spr[0];

@@ -25,7 +25,7 @@ public static class PlantillasMercante
         PlantillasEnemigos.Indicador(scene, e);
         var body = e.AddComponent<Body>();
         body.Kind = BodyKind.Kinematic;
-        e.AddComponent<CapsuleCollider>().Size = TamañoCasco;
+        Capas.Poner(e.AddComponent<CapsuleCollider>(), Capas.Mercante).Size = TamañoCasco;
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = SprBarcoMercante;
         sr.Order = Plantillas.OrdenBarco;

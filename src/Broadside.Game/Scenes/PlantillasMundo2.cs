@@ -43,7 +43,7 @@ public static class PlantillasMundo2
         // The marker stays its first child and rides along.
         PlantillasEnemigos.Indicador(scene, e);
         e.AddComponent<Body>().Kind = BodyKind.Dynamic;
-        e.AddComponent<CapsuleCollider>().Size = TamañoCascoCuchillas;
+        Capas.Poner(e.AddComponent<CapsuleCollider>(), Capas.CascoEnemigo).Size = TamañoCascoCuchillas;
         var spr = Art.EnemyLooks("Cuchillas");
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = spr[0];
@@ -76,12 +76,10 @@ public static class PlantillasMundo2
         var caja = e.AddComponent<BoxCollider>();
         caja.Size = Enemies.SerpienteComponente.TamañoCuerpo * EscalaSegmento;
         caja.IsTrigger = true;
-        caja.Layers = Capas.Serpiente;
-        caja.Touches = ~Capas.Serpiente;
+        Capas.Poner(caja, Capas.Serpiente);
         var mordida = e.AddComponent<CircleCollider>();
         mordida.Radius = RadioMordida;
-        mordida.Layers = Capas.Mordida;
-        mordida.Touches = Capas.Casco;
+        Capas.Poner(mordida, Capas.Mordida);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Cuerpo;
         sr.Order = Plantillas.OrdenBarco;
@@ -114,7 +112,7 @@ public static class PlantillasMundo2
         e.Tag = "BarcoFuego";
         PlantillasEnemigos.Indicador(scene, e);
         e.AddComponent<Body>().Kind = BodyKind.Dynamic;
-        e.AddComponent<CapsuleCollider>().Size = TamañoCascoFuego;
+        Capas.Poner(e.AddComponent<CapsuleCollider>(), Capas.CascoEnemigo).Size = TamañoCascoFuego;
         var spr = Art.EnemyLooks("Fuego");
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = spr[0];

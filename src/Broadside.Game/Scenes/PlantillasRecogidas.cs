@@ -17,7 +17,7 @@ public static class PlantillasRecogidas
 
     public static readonly Template Moneda = new("Moneda", scene =>
     {
-        var e = Recogida(scene, "Moneda", Art.Moneda);
+        var e = Recogida(scene, "Moneda", Art.Moneda, Capas.Moneda);
         e.Tag = "Money";
         e.AddComponent<Coin>();
         return e;
@@ -25,7 +25,7 @@ public static class PlantillasRecogidas
 
     public static readonly Template Barril = new("Barril", scene =>
     {
-        var e = Recogida(scene, "Barril", Art.Barril);
+        var e = Recogida(scene, "Barril", Art.Barril, Capas.Barril);
         e.AddComponent<AudioSource>().Clip = Sounds.Barrel;
         e.AddComponent<Barril>();
         return e;
@@ -46,6 +46,7 @@ public static class PlantillasRecogidas
         var c = hijo.AddComponent<CircleCollider>();
         c.Radius = RadioRecogida;
         c.IsTrigger = true;
+        Capas.Poner(c, Capas.BarrilBomba);
         hijo.AddComponent<BarrilBala>();
         return e;
     });
@@ -60,6 +61,7 @@ public static class PlantillasRecogidas
         var c = e.AddComponent<CircleCollider>();
         c.Radius = RadioExplosion;
         c.IsTrigger = true;
+        Capas.Poner(c, Capas.Explosion);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = Art.ExplosionBarril;
         sr.Order = Plantillas.OrdenEfecto;
@@ -72,14 +74,14 @@ public static class PlantillasRecogidas
     });
 
     /// <summary>A pickup at rest: a static body with a trigger (the ship and the parrot are dynamic) and its look.</summary>
-    private static Entity Recogida(Scene scene, string name, Sprite sprite)
+    private static Entity Recogida(Scene scene, string name, Sprite sprite, uint capa)
     {
         var e = scene.CreateEntity(name);
         e.AddComponent(new Body { Kind = BodyKind.Static });
         var c = e.AddComponent<CircleCollider>();
         c.Radius = RadioRecogida;
         c.IsTrigger = true;
-        c.Layers = Capas.Recogida;
+        Capas.Poner(c, capa);
         var sr = e.AddComponent<SpriteRenderer>();
         sr.Sprite = sprite;
         sr.Order = Plantillas.OrdenRecogida;
