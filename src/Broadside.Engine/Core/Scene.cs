@@ -210,6 +210,18 @@ public sealed class Scene
         r.Wait = r.Body.Current is WaitSeconds w ? w.Seconds : 0f;
     }
 
+    /// <summary>The world pose of every active world entity, as the step numbered <paramref name="step"/> begins.</summary>
+    internal void SavePoses(long step)
+    {
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            // Interface rectangles are laid out, not stepped through the world.
+            if (e.IsRemoved || e.Rect != null || !e.ActiveInHierarchy) continue;
+            e.Transform.SavePose(step);
+        }
+    }
+
     /// <summary>Bytes allocated by each phase of the frames run while <see cref="Runtime.Profiling"/> is on.</summary>
     public sealed class PhaseBytes
     {

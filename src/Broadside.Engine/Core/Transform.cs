@@ -12,6 +12,10 @@ public sealed class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
+    // The world pose at the start of the step numbered _poseStep (see Runtime.KeepsPoses); -1: none to draw from.
+    private Vector2 _previousPosition;
+    private float _previousRotation;
+    private long _poseStep = -1;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -99,6 +103,47 @@ public sealed class Transform
         float dx = world.X - p.X, dy = world.Y - p.Y;
         float x = dx * c - dy * sn, y = dx * sn + dy * c;
         return new Vector2(s.X == 0 ? 0 : x / s.X, s.Y == 0 ? 0 : y / s.Y);
+    }
+
+    /// <summary>A move longer than this within one step is a jump (a respawn, a reused patch): drawn at once, not smeared.
+    /// Far above anything that sails (physics stops a body at 2 units a step).</summary>
+    public const float JumpDistance = 1.5f;
+
+    internal void SavePose(long step)
+    {
+        var p = Position;
+        _previousPosition = new Vector2(p.X, p.Y);
+        _previousRotation = Rotation;
+        _poseStep = step;
+    }
+
+    /// <summary>Drawn at its current pose, and so are its children, until the next step saves poses again: a jump that
+    /// is not smeared across the frames drawn between two steps.</summary>
+    public void SnapDrawnPose()
+    {
+        _poseStep = -1;
+        for (int i = 0; i < _children.Count; i++) _children[i].SnapDrawnPose();
+    }
+
+    /// <summary>
+    /// The world pose to draw <paramref name="alpha"/> of the way from the start of the last step to its end: its end
+    /// exactly at 1 (or above), the short way round for the rotation. An entity with no pose saved at the start of
+    /// the last step (made in it, inactive then, snapped) or that jumped is drawn where it is.
+    /// </summary>
+    public void DrawnPose(float alpha, out Vector3 position, out float rotation)
+    {
+        position = Position;
+        rotation = Rotation;
+        if (!(alpha < 1f) || _poseStep < 0 || _poseStep != Entity.Scene.Runtime.Time.FrameCount - 1) return;
+        if (alpha < 0f) alpha = 0f;
+        var current = new Vector2(position.X, position.Y);
+        var move = current - _previousPosition;
+        if (move.LengthSquared() > JumpDistance * JumpDistance) return;
+        var drawn = _previousPosition + move * alpha;
+        position = new Vector3(drawn.X, drawn.Y, position.Z);
+        float turn = rotation - _previousRotation;
+        turn -= 360f * MathF.Round(turn / 360f);
+        rotation -= turn * (1f - alpha);
     }
 
     /// <summary>Re-parents, keeping the world position and rotation when <paramref name="keepWorld"/> is set.</summary>
