@@ -247,12 +247,13 @@ public class SmoothDrawingTests
         var runtime = Harness.Load(s =>
         {
             sleeper = s.Make("Sleeper", new Vector2(0f, 0f));
-            sleeper.SetActive(false);
             mover = s.Make("Mover");
             int n = 0;
             mover.AddProbe().Update = p =>
             {
-                if (++n != 3) return;
+                // Asleep through a step: the pose it had before that is no pose to draw from.
+                if (++n == 1) sleeper.SetActive(false);
+                if (n != 3) return;
                 // Made in this step, then moved; and woken here after being moved while asleep.
                 born = p.SpawnHere(template, new Vector3(1f, 1f, 0f));
                 born.MoveTo(1.3f, 1f);
