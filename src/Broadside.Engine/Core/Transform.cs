@@ -111,10 +111,30 @@ public sealed class Transform
 
     internal void SavePose(long step)
     {
-        var p = Position;
+        WorldPose(out var p, out _previousRotation, out _);
         _previousPosition = new Vector2(p.X, p.Y);
-        _previousRotation = Rotation;
         _poseStep = step;
+    }
+
+    /// <summary>Position, rotation and scale in the world in one walk up the parents; the same arithmetic, in the same
+    /// order, as <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> (which walk it again and
+    /// again), so the same values to the last bit.</summary>
+    internal void WorldPose(out Vector3 position, out float rotation, out Vector2 scale)
+    {
+        if (Parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        Parent.WorldPose(out var p, out float pr, out var ps);
+        float r = pr * (MathF.PI / 180f);
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        var scaled = new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y);
+        position = new Vector3(p.X + scaled.X * c - scaled.Y * sn, p.Y + scaled.X * sn + scaled.Y * c, p.Z + _localPosition.Z);
+        rotation = pr + _localRotation;
+        scale = ps * _localScale;
     }
 
     /// <summary>Drawn at its current pose, and so are its children, until the next step saves poses again: a jump that
@@ -132,8 +152,7 @@ public sealed class Transform
     /// </summary>
     public void DrawnPose(float alpha, out Vector3 position, out float rotation)
     {
-        position = Position;
-        rotation = Rotation;
+        WorldPose(out position, out rotation, out _);
         if (!(alpha < 1f) || _poseStep < 0 || _poseStep != Entity.Scene.Runtime.Time.FrameCount - 1) return;
         if (alpha < 0f) alpha = 0f;
         var current = new Vector2(position.X, position.Y);

@@ -283,4 +283,36 @@ public class SmoothDrawingTests
         fresh.Transform.DrawnPose(0.5f, out var mid, out _);
         Assert.Equal(0.25f, mid.X, 4);
     }
+
+    [Fact]
+    public void The_drawn_pose_of_a_deep_turned_scaled_tree_is_its_world_pose_to_the_last_bit()
+    {
+        var rng = new Random(5);
+        var entities = new List<Entity>();
+        var runtime = Harness.Load(s =>
+        {
+            Entity? parent = null;
+            for (int i = 0; i < 6; i++)
+            {
+                var e = s.Make($"Level{i}", new Vector2((float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2), parent);
+                e.Transform.LocalRotation = (float)rng.NextDouble() * 720 - 360;
+                e.Transform.LocalScale = new Vector2((float)rng.NextDouble() * 2 - 0.5f, (float)rng.NextDouble() + 0.3f);
+                e.Transform.LocalPosition += new Vector3(0, 0, (float)rng.NextDouble());
+                entities.Add(e);
+                parent = e;
+            }
+        });
+        runtime.KeepsPoses = true;
+        runtime.Step();
+        foreach (var e in entities)
+        {
+            e.Transform.DrawnPose(1f, out var p, out float r);
+            Assert.Equal(e.Transform.Position, p);
+            Assert.Equal(e.Transform.Rotation, r);
+            // Still since the step began: drawn where it stands whatever the share.
+            e.Transform.DrawnPose(0.37f, out var mid, out float midTurn);
+            Assert.Equal(e.Transform.Position, mid);
+            Assert.Equal(e.Transform.Rotation, midTurn);
+        }
+    }
 }
