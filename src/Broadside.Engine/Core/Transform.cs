@@ -12,10 +12,6 @@ public sealed class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
-    // The world pose at the start of the step numbered _poseStep (see Runtime.KeepsPoses); -1: none to draw from.
-    private Vector2 _previousPosition;
-    private float _previousRotation;
-    private long _poseStep = -1;
 
     internal Transform(Entity entity) => Entity = entity;
 
@@ -109,13 +105,6 @@ public sealed class Transform
     /// Far above anything that sails (physics stops a body at 2 units a step).</summary>
     public const float JumpDistance = 1.5f;
 
-    internal void SavePose(long step)
-    {
-        WorldPose(out var p, out _previousRotation, out _);
-        _previousPosition = new Vector2(p.X, p.Y);
-        _poseStep = step;
-    }
-
     /// <summary>Position, rotation and scale in the world in one walk up the parents; the same arithmetic, in the same
     /// order, as <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> (which walk it again and
     /// again), so the same values to the last bit.</summary>
@@ -141,7 +130,7 @@ public sealed class Transform
     /// is not smeared across the frames drawn between two steps.</summary>
     public void SnapDrawnPose()
     {
-        _poseStep = -1;
+        Entity.Scene.ForgetPose(Entity.Id);
         for (int i = 0; i < _children.Count; i++) _children[i].SnapDrawnPose();
     }
 
@@ -153,14 +142,14 @@ public sealed class Transform
     public void DrawnPose(float alpha, out Vector3 position, out float rotation)
     {
         WorldPose(out position, out rotation, out _);
-        if (!(alpha < 1f) || _poseStep < 0 || _poseStep != Entity.Scene.Runtime.Time.FrameCount - 1) return;
+        if (!(alpha < 1f) || !Entity.Scene.PreviousPose(Entity.Id, out var previous, out float previousRotation)) return;
         if (alpha < 0f) alpha = 0f;
         var current = new Vector2(position.X, position.Y);
-        var move = current - _previousPosition;
+        var move = current - previous;
         if (move.LengthSquared() > JumpDistance * JumpDistance) return;
-        var drawn = _previousPosition + move * alpha;
+        var drawn = previous + move * alpha;
         position = new Vector3(drawn.X, drawn.Y, position.Z);
-        float turn = rotation - _previousRotation;
+        float turn = rotation - previousRotation;
         turn -= 360f * MathF.Round(turn / 360f);
         rotation -= turn * (1f - alpha);
     }
