@@ -312,6 +312,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _sinceRefreshCheck = 0;
             LearnRefresh();
         }
+        if (_pacing.Smooth && _updates > 1) elapsed = _pacing.FrameTime(elapsed);
         _wallTicks += elapsed.Ticks;
         int steps = _pace.Advance(elapsed);
         if (steps > 0)

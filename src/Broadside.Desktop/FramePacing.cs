@@ -13,7 +13,12 @@ public sealed class FramePacing
     /// <summary>Host frames watched before deciding whether the screen's vertical sync really paces the loop.</summary>
     public const int WatchedFrames = 60;
 
+    /// <summary>How far from a whole number of refreshes a frame's measured time may be and still count as exactly that.</summary>
+    public const double SnapShare = 0.15;
+
     private int _watched, _fast;
+    // Measured time not yet passed on, from frames counted as whole refreshes (within SnapShare of a period).
+    private long _residue;
 
     /// <summary>The refresh rate in use (0: unknown, treated as 60).</summary>
     public int RefreshHz { get; private set; }
@@ -34,6 +39,7 @@ public sealed class FramePacing
         if (hz == RefreshHz) return false;
         RefreshHz = hz;
         _watched = _fast = 0;
+        _residue = 0;
         Timed = false;
         return true;
     }
@@ -50,6 +56,29 @@ public sealed class FramePacing
             return hz;
         problem = $"BROADSIDE_REFRESH_HZ must be a whole number of hertz from 1 to {MaxHz}, not '{text}'; the display's own rate is used.";
         return null;
+    }
+
+    /// <summary>
+    /// The wall time a frame stands for. Left to vertical sync, frames come once a refresh, but the loop's clock reads
+    /// each a little early or late (the system wakes it when it will): a frame measured within
+    /// <see cref="SnapShare"/> of a whole number of refreshes counts as exactly that many, so that motion advances by
+    /// equal steps; what that leaves out is carried to the next frames, so no time is lost or gained over a run.
+    /// </summary>
+    public TimeSpan FrameTime(TimeSpan measured)
+    {
+        if (!Smooth || measured.Ticks <= 0) return measured;
+        long period = Period.Ticks;
+        long t = measured.Ticks + _residue;
+        long n = (t + period / 2) / period;
+        long snapped = n * period;
+        if (n >= 1 && Math.Abs(t - snapped) <= (long)(period * SnapShare))
+        {
+            _residue = t - snapped;
+            return TimeSpan.FromTicks(snapped);
+        }
+        // Far from any whole number of refreshes (the loop is timed otherwise): as measured.
+        _residue = 0;
+        return TimeSpan.FromTicks(Math.Max(t, 0));
     }
 
     /// <summary>

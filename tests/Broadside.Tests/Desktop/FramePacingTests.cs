@@ -73,4 +73,45 @@ public class FramePacingTests
         pacing.SetRefresh(60);
         for (int i = 0; i < 200; i++) Assert.False(pacing.SyncFailed(TimeSpan.Zero));
     }
+
+    [Theory]
+    [InlineData(144, 1.0)]
+    [InlineData(120, 1.0)]
+    // A screen a little slower or faster than the whole rate it reports (143.86 Hz read as 144).
+    [InlineData(144, 1.001)]
+    [InlineData(144, 0.999)]
+    public void Frames_read_a_little_early_or_late_count_as_whole_refreshes_and_no_time_is_lost(int hz, double trueShare)
+    {
+        var pacing = new FramePacing();
+        pacing.SetRefresh(hz);
+        long period = pacing.Period.Ticks;
+        var rng = new Random(3);
+        long measuredSum = 0, countedSum = 0, refresh = 0, woken = 0;
+        int frames = 20 * hz, whole = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            // The screen refreshes on time; the loop wakes up to 6 % of a refresh after it, as a loaded system wakes
+            // it, and now and then misses one.
+            refresh += (long)((i % 97 == 0 ? 2 : 1) * period * trueShare);
+            long wakes = refresh + (long)(rng.NextDouble() * 0.06 * period);
+            long measured = wakes - woken;
+            woken = wakes;
+            var counted = pacing.FrameTime(TimeSpan.FromTicks(measured));
+            measuredSum += measured;
+            countedSum += counted.Ticks;
+            if (counted.Ticks % period == 0 && counted.Ticks / period is 1 or 2) whole++;
+            // Never further from the wall clock than a fraction of a refresh.
+            Assert.InRange(countedSum - measuredSum, -(long)(period * FramePacing.SnapShare), (long)(period * FramePacing.SnapShare));
+        }
+        // On time, every frame; off by a thousandth, all but about one in 150.
+        if (trueShare == 1.0) Assert.Equal(frames, whole);
+        else Assert.InRange(whole, frames * 0.98, frames);
+
+        // A frame far from any whole number of refreshes is taken as measured.
+        var odd = TimeSpan.FromTicks(period * 3 / 2);
+        Assert.Equal(odd.Ticks, pacing.FrameTime(odd).Ticks, (double)period * FramePacing.SnapShare);
+        // At 60 Hz the fixed step's own time passes unchanged.
+        pacing.SetRefresh(60);
+        Assert.Equal(TimeSpan.FromMilliseconds(13), pacing.FrameTime(TimeSpan.FromMilliseconds(13)));
+    }
 }
