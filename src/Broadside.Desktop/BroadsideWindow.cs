@@ -45,6 +45,14 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
     private readonly HostSettings _settings;
     private readonly GamePace _pace = new();
+    private readonly FramePacing _pacing = new();
+    private int? _refreshOverride;
+    private int _sinceRefreshCheck;
+    // Wall time the loop has stood for, in ticks (a --frames run counts it in sixtieths of a second).
+    private long _wallTicks;
+    // Set while steps that were due did not run (a sponsor break holds the game): drawn as it stands.
+    private bool _held;
+    private float _alpha = 1f;
     private VirtualGamepad? _gamepad;
 
     /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
@@ -151,6 +159,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             if (_settings.PauseOnFocusLoss) _runtime.Input.LoseFocus();
         };
         if (!SdlClickWatch.Install()) HostLog.Write("Could not watch SDL's mouse events; clicks shorter than a frame may be missed.");
+        _refreshOverride = FramePacing.Override(Environment.GetEnvironmentVariable("BROADSIDE_REFRESH_HZ"), out string? refreshProblem);
+        if (refreshProblem != null) HostLog.Write(refreshProblem);
+        LearnRefresh();
         if (_options.GamepadScript is { } script)
         {
             _gamepad = VirtualGamepad.Attach(VirtualGamepad.ParseScript(script, out _)!, out string? problem);
@@ -243,6 +254,24 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         HostLog.Write($"{(full ? "Full screen" : "Windowed")}: {pp.BackBufferWidth} × {pp.BackBufferHeight}.");
     }
 
+    /// <summary>
+    /// Asks which rate the window's display refreshes at (again now and then: the window may be moved to another
+    /// display). Above 60 Hz the loop runs once per refresh, left to vertical sync, and draws between steps; at 60 Hz
+    /// it keeps its fixed 1/60 s frame and shows every step as it is.
+    /// </summary>
+    private void LearnRefresh()
+    {
+        bool was = _pacing.Smooth;
+        if (!_pacing.SetRefresh(_refreshOverride ?? SdlVideo.RefreshRate(Window.Handle))) return;
+        _runtime.KeepsPoses = _pacing.Smooth;
+        IsFixedTimeStep = !_pacing.Smooth;
+        TargetElapsedTime = _pacing.Smooth ? _pacing.Period : TimeSpan.FromTicks(GamePace.FrameTicks);
+        if (_pacing.Smooth)
+            HostLog.Write($"The display refreshes at {_pacing.RefreshHz} Hz: each frame is drawn between the game's 60 steps a second.");
+        else if (was)
+            HostLog.Write("The display refreshes at 60 Hz: each frame shows one step.");
+    }
+
     private Letterbox CurrentLetterbox()
     {
         var pp = GraphicsDevice.PresentationParameters;
@@ -269,9 +298,25 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
         // or a tap is kept until then), and every step stays 1/60 s.
         _pace.Percent = _settings.GameSpeed;
-        // The loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it again to
-        // catch up after a stall), including the very first, whose elapsed time reads zero.
-        int steps = _pace.Advance(TargetElapsedTime);
+        // At 60 Hz the loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it
+        // again to catch up after a stall). On a faster screen an Update comes with each refresh and stands for the
+        // time since the last. The very first, whose elapsed time reads zero, stands for 1/60 s: it runs a step.
+        var elapsed = _pacing.Smooth && _updates > 1 ? gameTime.ElapsedGameTime : TimeSpan.FromTicks(GamePace.FrameTicks);
+        if (_pacing.Smooth && _updates > 1 && _pacing.SyncFailed(elapsed))
+        {
+            // Vertical sync does not hold the loop to the screen: it would spin; it times itself at the screen's rate.
+            IsFixedTimeStep = true;
+            TargetElapsedTime = _pacing.Period;
+            HostLog.Write($"Vertical sync does not pace the window; it times its own frames at {_pacing.RefreshHz} Hz.");
+        }
+        if (_refreshOverride == null && ++_sinceRefreshCheck >= 120)
+        {
+            _sinceRefreshCheck = 0;
+            LearnRefresh();
+        }
+        if (_pacing.Smooth && _updates > 1) elapsed = _pacing.FrameTime(elapsed);
+        _wallTicks += elapsed.Ticks;
+        int steps = _pace.Advance(elapsed);
         if (steps > 0)
         {
             var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
@@ -287,12 +332,17 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
         for (int i = 0; i < steps; i++)
         {
-            if (SponsorBreak()) continue;
+            if (SponsorBreak())
+            {
+                _held = true;
+                continue;
+            }
             // Scripted play (--autopilot) takes over the input the player would give.
             BeforeStep?.Invoke();
             _profiler?.BeginStep();
             _sceneUnstarted = false;
             _runtime.Step(FrameStep);
+            _held = false;
             _profiler?.EndStep();
             _stepped++;
             // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
@@ -306,7 +356,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             // The player's own choice of window mode wins over the scenes' full-screen requests.
             if (!_options.Windowed && _settings.FullScreen == null) SetFullScreen(res.FullScreen);
         }
-        if (_application.QuitRequested || (_options.Frames is { } n && _updates >= n)) _finishing = true;
+        if (_application.QuitRequested || (_options.Frames is { } n && _wallTicks >= n * GamePace.FrameTicks)) _finishing = true;
         _profiler?.EndUpdate();
     }
 
@@ -464,7 +514,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         FollowScale();
         if (!_drawnOnce && !PrepareFirstFrame()) return;
         _profiler?.BeginDraw();
-        _renderer.DrawToWindow(_runtime.Scenes.Current);
+        _alpha = _pacing.Alpha(_pace.StepFraction, _held);
+        _renderer.DrawToWindow(_runtime.Scenes.Current, _alpha);
         if (_framesToTrace > 0 && --_framesToTrace == 0) TraceSize();
         if (!_drawnOnce && _profiler != null) HostLog.Write($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
         _drawnOnce = true;
@@ -509,7 +560,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         try
         {
             // The last frame once more, at full size: the window shows it scaled and letterboxed.
-            var pixels = _renderer.DrawToCanvas(_runtime.Scenes.Current);
+            var pixels = _renderer.DrawToCanvas(_runtime.Scenes.Current, _alpha);
             Png.WriteRgb(path, pixels, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
             HostLog.Write($"Screenshot of frame {_stepped} written to {Path.GetFullPath(path)}.");
         }

@@ -17,6 +17,8 @@ using Broadside.Game.Scenes;
 // program's --continue (XDG_CONFIG_HOME pointing at DIR's parent, DIR named "broadside").
 // --stress N: as --idle (6000 frames unless --frames), with N more enemy ships of the world's own kinds around the ship,
 // alive and firing at it.
+// --poses: as on a screen faster than 60 Hz, every step keeps the poses it starts from and every entity's pose is
+// drawn between two steps afterwards (counted in the frame's cost and bytes).
 // --menu measures a steady frame of the main menu (the ship sailing, a reward waiting, the focus on a button).
 // --pilot newcomer|learner [--seeds N] [--seed S] [--max-seconds T] [--range R] [--lead]: how long a scripted newcomer or learner lasts
 // in round 1 of world 1 with the autopilot off, one line a seed and a summary (median, min, max, cleared).
@@ -24,7 +26,7 @@ using Broadside.Game.Scenes;
 int frames = 0, world = 1, seed = 7, warmup = 600, ship = 0, runs = 1, prepareSave = 0, stress = 0;
 string? folder = null;
 double warmSeconds = 4;
-bool idle = false, trace = false, plain = false, menu = false;
+bool idle = false, trace = false, plain = false, menu = false, poses = false;
 string? pilotName = null;
 int pilotSeeds = 20, maxSeconds = 180;
 float pilotRange = 7f;
@@ -50,6 +52,7 @@ for (int i = 0; i < args.Length; i++)
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
         case "--menu": menu = true; break;
+        case "--poses": poses = true; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
@@ -63,7 +66,7 @@ if (prepareSave > 0)
     return PartidaPreparada.Guardar(folder, world, ship, prepareSave, seed);
 }
 if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
-if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
+if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed, poses);
 if (idle && frames == 0) frames = stress > 0 ? 6000 : 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
@@ -77,6 +80,7 @@ for (int pass = 0; warmWatch.Elapsed.TotalSeconds < warmSeconds; pass++)
     var warmRuntime = new Runtime(FakeServices.Create(warmPrefs, new FixedLanguage("English")), seed + 1 + pass);
     BroadsideGame.Register(warmRuntime);
     warmRuntime.Scenes.LoadNow(BroadsideGame.MapScene);
+    warmRuntime.KeepsPoses = poses;
     var warmPilot = new Autopiloto(warmRuntime);
     Flota.Rodear(warmRuntime.Scenes.Current!, stress);
     for (int f = 0; f < 6000 && warmWatch.Elapsed.TotalSeconds < warmSeconds; f++, warmFrames++)
@@ -95,6 +99,7 @@ BroadsideGame.PrepareNewRun(prefs, world, ship);
 var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
+runtime.KeepsPoses = poses;
 var pilot = new Autopiloto(runtime);
 Flota.Rodear(runtime.Scenes.Current!, stress);
 runtime.Profiling = true;
@@ -162,6 +167,7 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     double cpu0 = HiloCpu.Microsegundos();
     long t0 = Stopwatch.GetTimestamp();
     runtime.Step();
+    if (poses) PoseReads.DrawAll(runtime);
     long t1 = Stopwatch.GetTimestamp();
     double cpu1 = HiloCpu.Microsegundos();
     long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -277,13 +283,14 @@ static class Flota
 
 static class MenuBench
 {
-    public static int Run(int frames, int seed)
+    public static int Run(int frames, int seed, bool poses)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt(Broadside.Game.Persistence.Claves.NumPartidas, 1);
         var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
         BroadsideGame.Register(runtime);
         runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
+        runtime.KeepsPoses = poses;
         for (int i = 0; i < 600; i++) runtime.Step();
         var costs = new double[frames];
         double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
@@ -292,6 +299,7 @@ static class MenuBench
         {
             long t0 = Stopwatch.GetTimestamp();
             runtime.Step();
+            if (poses) PoseReads.DrawAll(runtime);
             costs[f] = (Stopwatch.GetTimestamp() - t0) * ticksToUs;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -299,5 +307,28 @@ static class MenuBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"menu median_frame_us={costs[frames / 2]:F1} p99_frame_us={costs[(int)(frames * 0.99)]:F1} alloc_bytes_per_frame={(double)allocated / frames:F1} entities={runtime.Scenes.Current!.EntityCount}"));
         return 0;
+    }
+}
+
+static class PoseReads
+{
+    public static float Sum;
+
+    /// <summary>What a window at 144 Hz reads after a step: every shown sprite's drawn pose, between two and three times.</summary>
+    public static void DrawAll(Runtime runtime)
+    {
+        var entities = runtime.Scenes.Current!.Entities;
+        for (int k = 0; k < 3; k++)
+        {
+            float alpha = k / 3f + 0.1f;
+            for (int i = 0; i < entities.Count; i++)
+            {
+                // What the world renderer draws: shown sprites.
+                var e = entities[i];
+                if (e.Rect != null || e.GetComponent<SpriteRenderer>() is not { Enabled: true } || !e.ActiveInHierarchy) continue;
+                e.Transform.DrawnPose(alpha, out var p, out float r);
+                Sum += p.X + r;
+            }
+        }
     }
 }

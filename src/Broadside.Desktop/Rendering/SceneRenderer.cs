@@ -31,8 +31,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Drawn over the interface (the sponsor break), given the canvas-to-viewport transform.</summary>
     public Action<SpriteBatch, Matrix>? Overlay { get; set; }
 
-    /// <summary>The scene into the window's back buffer, letterboxed; the bars are black.</summary>
-    public void DrawToWindow(Scene? scene)
+    /// <summary>The scene into the window's back buffer, letterboxed; the bars are black. The world is drawn
+    /// <paramref name="alpha"/> of the way through the last step (1: as it stands).</summary>
+    public void DrawToWindow(Scene? scene, float alpha = 1f)
     {
         var pp = _device.PresentationParameters;
         int width = pp.BackBufferWidth, height = pp.BackBufferHeight;
@@ -41,7 +42,7 @@ public sealed class SceneRenderer : IDisposable
         _device.Viewport = new Viewport(0, 0, width, height);
         // Clearing to the sea colour and painting the bars afterwards costs less than a full-size fill of the canvas.
         _device.Clear(Background(scene));
-        DrawScene(scene, box.Destination);
+        DrawScene(scene, box.Destination, alpha);
         var d = box.Destination;
         if (d.Width == width && d.Height == height) return;
         _device.Viewport = new Viewport(0, 0, width, height);
@@ -54,13 +55,13 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The scene at full canvas size into a target of its own; returns its RGBA pixels, top row first.</summary>
-    public byte[] DrawToCanvas(Scene? scene)
+    public byte[] DrawToCanvas(Scene? scene, float alpha = 1f)
     {
         _canvas ??= new RenderTarget2D(_device, Letterbox.CanvasWidth, Letterbox.CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None);
         _device.SetRenderTarget(_canvas);
         _device.Viewport = new Viewport(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight);
         _device.Clear(Background(scene));
-        DrawScene(scene, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight));
+        DrawScene(scene, new Rectangle(0, 0, Letterbox.CanvasWidth, Letterbox.CanvasHeight), alpha);
         _device.SetRenderTarget(null);
         var pixels = new byte[Letterbox.CanvasWidth * Letterbox.CanvasHeight * 4];
         _canvas.GetData(pixels);
@@ -73,14 +74,14 @@ public sealed class SceneRenderer : IDisposable
         return camera != null ? WorldRenderer.Premultiply(camera.Background.WithAlpha(1f)) : XColor.Black;
     }
 
-    private void DrawScene(Scene? scene, Rectangle destination)
+    private void DrawScene(Scene? scene, Rectangle destination, float alpha)
     {
         if (scene == null) return;
         _device.Viewport = new Viewport(destination);
         var transform = Matrix.CreateScale(destination.Width / (float)Letterbox.CanvasWidth, destination.Height / (float)Letterbox.CanvasHeight, 1f);
         World.Transform = transform;
         Interface.SetDestination(destination);
-        if (scene.MainCamera is { } camera) World.Draw(_batch, scene, camera);
+        if (scene.MainCamera is { } camera) World.Draw(_batch, scene, camera, alpha);
         Interface.Draw(_batch, scene);
         Interface.DrawTooltip(_batch, scene, _white, scene.Runtime.Input.PointerPosition);
         Overlay?.Invoke(_batch, transform);

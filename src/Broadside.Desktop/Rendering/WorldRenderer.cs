@@ -47,16 +47,18 @@ public sealed class WorldRenderer
         return new XColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    public void Draw(SpriteBatch batch, Scene scene, Camera camera)
+    // How far through the last step the frame being drawn stands (1: as the step left it).
+    private float _alpha = 1f;
+
+    /// <summary>The world, every pose <paramref name="alpha"/> of the way through the last step (the camera's too).</summary>
+    public void Draw(SpriteBatch batch, Scene scene, Camera camera, float alpha = 1f)
     {
         Collect(scene);
         DrawnCount = 0;
         if (_count == 0) return;
 
-        var camPos = camera.Entity.Transform.Position;
-        float ppu = camera.ViewHeight > 0f ? Letterbox.CanvasHeight / camera.ViewHeight : TexelsPerUnit;
-        float halfW = Letterbox.CanvasWidth * 0.5f / ppu, halfH = Letterbox.CanvasHeight * 0.5f / ppu;
-        var view = new View(camPos.X, camPos.Y, halfW, halfH, ppu);
+        _alpha = alpha;
+        var view = ViewOf(camera, alpha);
 
         SamplerState? current = null;
         for (int i = 0; i < _count; i++)
@@ -93,6 +95,22 @@ public sealed class WorldRenderer
         _items.AsSpan(0, _count).Sort(ByOrderThenId);
     }
 
+    private static View ViewOf(Camera camera, float alpha)
+    {
+        camera.Entity.Transform.DrawnPose(alpha, out var camPos, out _);
+        float ppu = camera.ViewHeight > 0f ? Letterbox.CanvasHeight / camera.ViewHeight : TexelsPerUnit;
+        float halfW = Letterbox.CanvasWidth * 0.5f / ppu, halfH = Letterbox.CanvasHeight * 0.5f / ppu;
+        return new View(camPos.X, camPos.Y, halfW, halfH, ppu);
+    }
+
+    /// <summary>Where on the canvas a sprite on <paramref name="t"/> is drawn through the camera, both
+    /// <paramref name="alpha"/> of the way through the last step.</summary>
+    public static XVector2 CanvasPoint(Engine.Transform t, Camera camera, float alpha)
+    {
+        t.DrawnPose(alpha, out var pos, out _);
+        return ViewOf(camera, alpha).ToCanvas(pos.X, pos.Y);
+    }
+
     private readonly record struct View(float X, float Y, float HalfWidth, float HalfHeight, float PixelsPerUnit)
     {
         public XVector2 ToCanvas(float wx, float wy)
@@ -113,7 +131,7 @@ public sealed class WorldRenderer
     private bool DrawSimple(SpriteBatch batch, SpriteRenderer r, Texture2D texture, in View view, ref SamplerState? current, SamplerState sampler)
     {
         var t = r.Entity.Transform;
-        var pos = t.Position;
+        t.DrawnPose(_alpha, out var pos, out float rotation);
         var scale = t.LossyScale;
         float sx = MathF.Abs(scale.X), sy = MathF.Abs(scale.Y);
         if (sx == 0f || sy == 0f) return false;
@@ -130,9 +148,9 @@ public sealed class WorldRenderer
         var at = view.ToCanvas(pos.X, pos.Y);
         var origin = new XVector2(texture.Width * 0.5f, texture.Height * 0.5f);
         var tint = FeedbackLooks.Tint(r);
-        batch.Draw(texture, at, null, tint, -t.Rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects, 0f);
-        Recording?.Add(texture, at, null, tint, -t.Rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects);
-        if (FeedbackLooks.Flash(r, out var add)) DrawFlash(batch, ref current, sampler, texture, at, add, -t.Rotation * (MathF.PI / 180f), new XVector2(sx * k, sy * k), effects);
+        batch.Draw(texture, at, null, tint, -rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects, 0f);
+        Recording?.Add(texture, at, null, tint, -rotation * (MathF.PI / 180f), origin, new XVector2(sx * k, sy * k), effects);
+        if (FeedbackLooks.Flash(r, out var add)) DrawFlash(batch, ref current, sampler, texture, at, add, -rotation * (MathF.PI / 180f), new XVector2(sx * k, sy * k), effects);
         return true;
     }
 
@@ -150,12 +168,11 @@ public sealed class WorldRenderer
     private bool DrawTiled(SpriteBatch batch, SpriteRenderer r, Texture2D texture, in View view, ref SamplerState? current, SamplerState sampler)
     {
         var t = r.Entity.Transform;
-        var pos = t.Position;
+        t.DrawnPose(_alpha, out var pos, out float rotation);
         var scale = t.LossyScale;
         var size = r.Size;
         var offset = r.TileOffset;
         if (size.X <= 0f || size.Y <= 0f || scale.X == 0f || scale.Y == 0f) return false;
-        float rotation = t.Rotation;
         int tw = texture.Width, th = texture.Height;
         float texels = TexelsPerUnit * ArtTexture.Of(texture);
         float k = view.PixelsPerUnit / texels;

@@ -20,6 +20,10 @@ public sealed class GamePace
     // Wall time not yet turned into steps, in ticks × percent.
     private long _owed;
 
+    /// <summary>How far the wall time has gone towards the next step, 0 to just under 1: where a screen faster than the
+    /// steps draws between the last two (<see cref="Transform.DrawnPose"/>).</summary>
+    public float StepFraction => (float)(_owed / (double)(FrameTicks * 100));
+
     public static bool IsSpeed(int percent) => Array.IndexOf(Speeds, percent) >= 0;
 
     /// <summary>The chosen speed; anything but one of <see cref="Speeds"/> reads as 100.</summary>

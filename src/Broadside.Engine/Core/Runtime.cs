@@ -19,6 +19,12 @@ public sealed class Runtime
     /// <summary>Counts the bytes each phase of a frame allocates (see <see cref="Scene.Allocations"/>).</summary>
     public bool Profiling { get; set; }
 
+    /// <summary>
+    /// Saves every world entity's pose at the start of each step, so that a host whose screen runs faster than the
+    /// steps can draw between the last two (<see cref="Transform.DrawnPose"/>). Changes no rule.
+    /// </summary>
+    public bool KeepsPoses { get; set; }
+
     /// <summary>Moments a game wants told to scripts that follow it (the host prints them with BROADSIDE_TRACE=1).</summary>
     public event Action<string>? Traced;
 
@@ -31,6 +37,7 @@ public sealed class Runtime
     {
         Time.DeltaTime = dt;
         Input.BeginFrame();
+        if (KeepsPoses) Scenes.Current?.SavePoses(Time.FrameCount);
         Scenes.Current?.Step(dt);
         Time.Elapsed += dt;
         Time.FrameCount++;

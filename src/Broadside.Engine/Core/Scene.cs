@@ -210,6 +210,74 @@ public sealed class Scene
         r.Wait = r.Body.Current is WaitSeconds w ? w.Seconds : 0f;
     }
 
+    // The world poses as the step numbered _posesStep began, by entity id ascending (the entities' own order), kept
+    // here rather than on every transform so that making an entity costs not a byte more.
+    private struct SavedPose
+    {
+        public int Id;
+        public bool Forgotten;
+        public Vector2 Position;
+        public float Rotation;
+    }
+
+    private SavedPose[] _poses = Array.Empty<SavedPose>();
+    private int _poseCount;
+    private long _posesStep = -1;
+
+    /// <summary>The world pose of every active world entity, as the step numbered <paramref name="step"/> begins.</summary>
+    internal void SavePoses(long step)
+    {
+        // Grown only when the scene holds more entities than ever before.
+        if (_poses.Length < _entities.Count) Array.Resize(ref _poses, Math.Max(_entities.Count, Math.Max(256, _poses.Length * 2)));
+        int n = 0;
+        for (int i = 0; i < _entities.Count; i++)
+        {
+            var e = _entities[i];
+            // Interface rectangles are laid out, not stepped through the world.
+            if (e.IsRemoved || e.Rect != null || !e.ActiveInHierarchy) continue;
+            e.Transform.WorldPose(out var p, out float r, out _);
+            _poses[n++] = new SavedPose { Id = e.Id, Position = new Vector2(p.X, p.Y), Rotation = r };
+        }
+        _poseCount = n;
+        _posesStep = step;
+    }
+
+    /// <summary>The entity's world pose as the last step began; false when it had none then (made during the step,
+    /// inactive, forgotten after a jump) or no step has saved poses since.</summary>
+    internal bool PreviousPose(int id, out Vector2 position, out float rotation)
+    {
+        int i = _posesStep == Runtime.Time.FrameCount - 1 ? FindPose(id) : -1;
+        if (i < 0 || _poses[i].Forgotten)
+        {
+            position = default;
+            rotation = 0f;
+            return false;
+        }
+        position = _poses[i].Position;
+        rotation = _poses[i].Rotation;
+        return true;
+    }
+
+    internal void ForgetPose(int id)
+    {
+        int i = FindPose(id);
+        if (i >= 0) _poses[i].Forgotten = true;
+    }
+
+    private int FindPose(int id)
+    {
+        int lo = 0, hi = _poseCount - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            int at = _poses[mid].Id;
+            if (at == id) return mid;
+            if (at < id) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
     /// <summary>Bytes allocated by each phase of the frames run while <see cref="Runtime.Profiling"/> is on.</summary>
     public sealed class PhaseBytes
     {

@@ -101,6 +101,59 @@ public sealed class Transform
         return new Vector2(s.X == 0 ? 0 : x / s.X, s.Y == 0 ? 0 : y / s.Y);
     }
 
+    /// <summary>A move longer than this within one step is a jump (a respawn, a reused patch): drawn at once, not smeared.
+    /// Far above anything that sails (physics stops a body at 2 units a step).</summary>
+    public const float JumpDistance = 1.5f;
+
+    /// <summary>Position, rotation and scale in the world in one walk up the parents; the same arithmetic, in the same
+    /// order, as <see cref="Position"/>, <see cref="Rotation"/> and <see cref="LossyScale"/> (which walk it again and
+    /// again), so the same values to the last bit.</summary>
+    internal void WorldPose(out Vector3 position, out float rotation, out Vector2 scale)
+    {
+        if (Parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        Parent.WorldPose(out var p, out float pr, out var ps);
+        float r = pr * (MathF.PI / 180f);
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        var scaled = new Vector2(_localPosition.X * ps.X, _localPosition.Y * ps.Y);
+        position = new Vector3(p.X + scaled.X * c - scaled.Y * sn, p.Y + scaled.X * sn + scaled.Y * c, p.Z + _localPosition.Z);
+        rotation = pr + _localRotation;
+        scale = ps * _localScale;
+    }
+
+    /// <summary>Drawn at its current pose, and so are its children, until the next step saves poses again: a jump that
+    /// is not smeared across the frames drawn between two steps.</summary>
+    public void SnapDrawnPose()
+    {
+        Entity.Scene.ForgetPose(Entity.Id);
+        for (int i = 0; i < _children.Count; i++) _children[i].SnapDrawnPose();
+    }
+
+    /// <summary>
+    /// The world pose to draw <paramref name="alpha"/> of the way from the start of the last step to its end: its end
+    /// exactly at 1 (or above), the short way round for the rotation. An entity with no pose saved at the start of
+    /// the last step (made in it, inactive then, snapped) or that jumped is drawn where it is.
+    /// </summary>
+    public void DrawnPose(float alpha, out Vector3 position, out float rotation)
+    {
+        WorldPose(out position, out rotation, out _);
+        if (!(alpha < 1f) || !Entity.Scene.PreviousPose(Entity.Id, out var previous, out float previousRotation)) return;
+        if (alpha < 0f) alpha = 0f;
+        var current = new Vector2(position.X, position.Y);
+        var move = current - previous;
+        if (move.LengthSquared() > JumpDistance * JumpDistance) return;
+        var drawn = previous + move * alpha;
+        position = new Vector3(drawn.X, drawn.Y, position.Z);
+        float turn = rotation - previousRotation;
+        turn -= 360f * MathF.Round(turn / 360f);
+        rotation -= turn * (1f - alpha);
+    }
+
     /// <summary>Re-parents, keeping the world position and rotation when <paramref name="keepWorld"/> is set.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
     {

@@ -68,6 +68,8 @@ public sealed class Estelas : Behaviour
         sr.Entity.Transform.Position = donde;
         // Each patch turned its own way (the golden angle apart), so the foam's flecks never line up in a row.
         sr.Entity.Transform.Rotation = i * 137.5f;
+        // A patch reused from wherever it last lay: drawn at its new place at once, not swept across the sea to it.
+        sr.Entity.Transform.SnapDrawnPose();
         _t[i] = 0f;
         _ancho[i] = ancho;
         _fuerza[i] = fuerza;

@@ -84,4 +84,27 @@ public class EstelaTests
         h.RunFrames(60);
         Assert.Equal(0, Espuma(h).Visibles);
     }
+
+    [Fact]
+    public void A_reused_patch_is_drawn_at_its_new_place_at_once_not_swept_there_across_a_fast_screen_s_frames()
+    {
+        var h = Flota.Nueva();
+        h.Runtime.KeepsPoses = true;
+        var espuma = Espuma(h);
+        var pool = new List<Entity>();
+        foreach (var e in h.Scene.Entities) if (e.Name == "Espuma") pool.Add(e);
+        // Every patch laid once, a step apart, so that the next drop reuses the first.
+        for (int i = 0; i < pool.Count; i++)
+        {
+            espuma.Soltar(new Vector3(i * 0.01f, 0f, 0f), 1f, 1f);
+            h.RunFrames(1);
+        }
+        var reused = pool[0];
+        var before = reused.Transform.Position;
+        // Near enough to pass for sailing, but the patch was picked up and put down.
+        espuma.Soltar(new Vector3(before.X + 1f, before.Y + 0.5f, 0f), 1f, 1f);
+        reused.Transform.DrawnPose(0.2f, out var drawn, out _);
+        Assert.Equal(reused.Transform.Position, drawn);
+        Assert.NotEqual(before, drawn);
+    }
 }
