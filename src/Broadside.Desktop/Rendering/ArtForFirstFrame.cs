@@ -14,20 +14,9 @@ public static class ArtForFirstFrame
     {
         problem = null;
         if (scene == null) return 0;
-        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
-        foreach (var e in scene.Entities)
-        {
-            if (!e.ActiveInHierarchy) continue;
-            foreach (var c in e.Components)
-            {
-                if (c is SpriteRenderer { Sprite: { } s }) sprites.Add(s);
-                else if (c is UiImage { Sprite: { } u }) sprites.Add(u);
-            }
-        }
-        var drawings = new List<Drawing>();
-        foreach (var s in sprites)
-            if (art.Drawings.TryGetValue(s.Name.Normalize(), out var d)) drawings.Add(d);
-        // The background worker may be making some of them already; Produce waits for those.
+        var sprites = Shown(scene);
+        var drawings = DrawingsOf(sprites, art);
+        // The workers started early may be making some of them still; Produce waits for those.
         Parallel.ForEach(drawings, d => d.Produce(inMemory: true));
 
         var broken = new List<string>();
@@ -41,5 +30,38 @@ public static class ArtForFirstFrame
         }
         foreach (var s in sprites) textures.Get(s);
         return drawings.Count;
+    }
+
+    /// <summary>
+    /// Starts making, on worker threads, the drawings a scene shows as its builder left it (built aside, before the
+    /// window opens), so they are ready or under way when the first frame asks for them.
+    /// </summary>
+    public static Task StartEarly(Scene scene, ArtLibrary art)
+    {
+        var drawings = DrawingsOf(Shown(scene), art);
+        return Task.Run(() => Parallel.ForEach(drawings, d => d.Produce(inMemory: true)));
+    }
+
+    private static HashSet<Sprite> Shown(Scene scene)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (var e in scene.Entities)
+        {
+            if (!e.ActiveInHierarchy) continue;
+            foreach (var c in e.Components)
+            {
+                if (c is SpriteRenderer { Sprite: { } s }) sprites.Add(s);
+                else if (c is UiImage { Sprite: { } u }) sprites.Add(u);
+            }
+        }
+        return sprites;
+    }
+
+    private static List<Drawing> DrawingsOf(HashSet<Sprite> sprites, ArtLibrary art)
+    {
+        var drawings = new List<Drawing>();
+        foreach (var s in sprites)
+            if (art.Drawings.TryGetValue(s.Name.Normalize(), out var d)) drawings.Add(d);
+        return drawings;
     }
 }

@@ -101,7 +101,10 @@ public static class SafeFile
     /// <paramref name="previousGeneration"/> is given, the file being replaced is first copied there. A failure throws
     /// and leaves no temporary file behind.
     /// </summary>
-    public static void Replace(string path, byte[] bytes, string? previousGeneration = null)
+    public static void Replace(string path, byte[] bytes, string? previousGeneration = null) => Replace(path, bytes, [], previousGeneration);
+
+    /// <summary>As <see cref="Replace(string, byte[], string?)"/>, the file being <paramref name="head"/> then <paramref name="body"/> (no copy of the two joined).</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, string? previousGeneration = null)
     {
         string target = WriteTarget(path);
         string tmp = TemporaryName(target);
@@ -109,7 +112,8 @@ public static class SafeFile
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                fs.Write(head);
+                fs.Write(body);
                 fs.Flush(flushToDisk: true);
             }
             // The previous generation is not flushed: until the rename below the file itself is still whole.
