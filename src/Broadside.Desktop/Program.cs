@@ -208,8 +208,10 @@ public static class Program
             else game.PrepareNewRun(host.Preferences, options.World, options.Ship);
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        var unwired = host.Runtime.Scenes.CheckWiring(startScene, game.KnownGaps, scene => ArtForFirstFrame.StartEarly(scene, art));
-        if (start.Profile) HostLog.Write($"Checked the wiring of the first scene in {watch.Elapsed.TotalMilliseconds:F0} ms ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start).");
+        int early = 0;
+        var unwired = host.Runtime.Scenes.CheckWiring(startScene, game.KnownGaps, scene => early = ArtForFirstFrame.StartEarly(scene, art));
+        if (start.Profile) HostLog.Write($"Checked the wiring of the first scene in {watch.Elapsed.TotalMilliseconds:F0} ms ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start); "
+            + $"its {early} drawings started on the workers.");
         if (unwired.Count == 0) return null;
         Console.Error.WriteLine(SceneWiring.Message(startScene, unwired));
         return ExitMissingFiles;

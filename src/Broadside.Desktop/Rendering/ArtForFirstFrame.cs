@@ -36,10 +36,12 @@ public static class ArtForFirstFrame
     /// Starts making, on worker threads, the drawings a scene shows as its builder left it (built aside, before the
     /// window opens), so they are ready or under way when the first frame asks for them.
     /// </summary>
-    public static Task StartEarly(Scene scene, ArtLibrary art)
+    /// <returns>How many drawings were started.</returns>
+    public static int StartEarly(Scene scene, ArtLibrary art)
     {
         var drawings = DrawingsOf(Shown(scene), art);
-        return Task.Run(() => Parallel.ForEach(drawings, d => d.Produce(inMemory: true)));
+        Task.Run(() => Parallel.ForEach(drawings, d => d.Produce(inMemory: true)));
+        return drawings.Count;
     }
 
     private static HashSet<Sprite> Shown(Scene scene)
