@@ -56,6 +56,9 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Runs once the first frame is on the screen (and the run goes on): what the first frame did not need starts here.</summary>
     public Action? AfterFirstFrame { get; init; }
 
+    /// <summary>The drawings started on the workers before the window opened (the first scene as built).</summary>
+    public IReadOnlyCollection<Drawing>? EarlyArt { get; init; }
+
     /// <summary>Asked after each scene load: a reason to stop (scene data left empty), or null.</summary>
     public Func<string?>? SceneProblem { get; init; }
 
@@ -411,7 +414,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private bool PrepareFirstFrame()
     {
         var watch = Stopwatch.StartNew();
-        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, EarlyArt, out int together, out string? problem);
         if (problem != null)
         {
             StartProblem = problem;
@@ -423,7 +426,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             var (cached, rasterised, damaged) = _art.Counts;
             HostLog.Write($"First frame's {ready} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start, in {watch.Elapsed.TotalMilliseconds:F0} ms "
-                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced; {together} with those started early).");
         }
         return true;
     }

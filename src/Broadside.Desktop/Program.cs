@@ -74,9 +74,9 @@ public static class Program
         if (FindArt(start, game, out var art) is { } missing) return missing;
         var host = MakeServices(start, options, game);
         using var reminders = host.Reminders;
-        if (CheckFirstScene(start, game, host, art, options, out string startScene) is { } unwired) return unwired;
+        if (CheckFirstScene(start, game, host, art, options, out string startScene, out var earlyArt) is { } unwired) return unwired;
         using var sigterm = EndOnSignals(host.Application);
-        return RunWindow(start, options, game, host, art, startScene);
+        return RunWindow(start, options, game, host, art, startScene, earlyArt);
     }
 
     /// <summary>The command line; an exit status when the program ends here (a bad option, --help, an unwritable screenshot).</summary>
@@ -190,7 +190,8 @@ public static class Program
     /// program before anyone plays it (every other scene is checked when first built), and the drawings it shows are
     /// started on the workers while the window opens.
     /// </summary>
-    private static int? CheckFirstScene(Start start, HostedGame game, Host host, ArtLibrary art, HostOptions options, out string startScene)
+    private static int? CheckFirstScene(Start start, HostedGame game, Host host, ArtLibrary art, HostOptions options, out string startScene,
+        out IReadOnlyCollection<Drawing> earlyArt)
     {
         // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
         startScene = game.StartScene;
@@ -208,10 +209,11 @@ public static class Program
             else game.PrepareNewRun(host.Preferences, options.World, options.Ship);
         }
         var watch = System.Diagnostics.Stopwatch.StartNew();
-        int early = 0;
+        IReadOnlyCollection<Drawing> early = [];
         var unwired = host.Runtime.Scenes.CheckWiring(startScene, game.KnownGaps, scene => early = ArtForFirstFrame.StartEarly(scene, art));
+        earlyArt = early;
         if (start.Profile) HostLog.Write($"Checked the wiring of the first scene in {watch.Elapsed.TotalMilliseconds:F0} ms ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start); "
-            + $"its {early} drawings started on the workers.");
+            + $"its {early.Count} drawings started on the workers.");
         if (unwired.Count == 0) return null;
         Console.Error.WriteLine(SceneWiring.Message(startScene, unwired));
         return ExitMissingFiles;
@@ -232,7 +234,8 @@ public static class Program
         });
     }
 
-    private static int RunWindow(Start start, HostOptions options, HostedGame game, Host host, ArtLibrary art, string startScene)
+    private static int RunWindow(Start start, HostOptions options, HostedGame game, Host host, ArtLibrary art, string startScene,
+        IReadOnlyCollection<Drawing> earlyArt)
     {
         // What the first frame does not need waits until it is on the screen: the other drawings, the sound (on a
         // worker: the probe, then the cache or the synthesiser) and the icon would only compete with opening the window.
@@ -255,6 +258,7 @@ public static class Program
                         sound.Start();
                     },
                     SceneProblem = () => wiring.Problem,
+                    EarlyArt = earlyArt,
                 };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(host.Runtime);
                 window.Run();

@@ -10,12 +10,20 @@ namespace Broadside.Desktop.Rendering;
 public static class ArtForFirstFrame
 {
     /// <summary>Returns how many drawings were made ready; <paramref name="problem"/> names those that could not be read.</summary>
-    public static int Prepare(Scene? scene, ArtLibrary art, TextureCache textures, out string? problem)
+    /// <param name="early">The drawings started before the window opened; <paramref name="together"/> counts them and these as one set.</param>
+    public static int Prepare(Scene? scene, ArtLibrary art, TextureCache textures, IReadOnlyCollection<Drawing>? early, out int together, out string? problem)
     {
         problem = null;
+        together = early?.Count ?? 0;
         if (scene == null) return 0;
         var sprites = Shown(scene);
         var drawings = DrawingsOf(sprites, art);
+        if (early != null)
+        {
+            var union = new HashSet<Drawing>(early, ReferenceEqualityComparer.Instance);
+            union.UnionWith(drawings);
+            together = union.Count;
+        }
         // The workers started early may be making some of them still; Produce waits for those.
         Parallel.ForEach(drawings, d => d.Produce(inMemory: true));
 
@@ -36,12 +44,12 @@ public static class ArtForFirstFrame
     /// Starts making, on worker threads, the drawings a scene shows as its builder left it (built aside, before the
     /// window opens), so they are ready or under way when the first frame asks for them.
     /// </summary>
-    /// <returns>How many drawings were started.</returns>
-    public static int StartEarly(Scene scene, ArtLibrary art)
+    /// <returns>The drawings started.</returns>
+    public static IReadOnlyCollection<Drawing> StartEarly(Scene scene, ArtLibrary art)
     {
         var drawings = DrawingsOf(Shown(scene), art);
         Task.Run(() => Parallel.ForEach(drawings, d => d.Produce(inMemory: true)));
-        return drawings.Count;
+        return drawings;
     }
 
     private static HashSet<Sprite> Shown(Scene scene)

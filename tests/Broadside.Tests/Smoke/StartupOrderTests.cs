@@ -36,15 +36,13 @@ public class StartupOrderTests
         try
         {
             var run = Start(home, [.. where, "--frames", "600"]);
-            var first = Regex.Match(run.Stderr, @"First frame's (\d+) drawings ready .*?so far (\d+) from the cache, (\d+) rasterised");
+            var first = Regex.Match(run.Stderr, @"First frame's (\d+) drawings ready .*?so far (\d+) from the cache, (\d+) rasterised.*?; (\d+) with those started early");
             Assert.True(first.Success, run.Output);
             int needed = int.Parse(first.Groups[1].Value), made = int.Parse(first.Groups[2].Value) + int.Parse(first.Groups[3].Value);
-            // The first scene as built (before its hooks hide or show a thing or two) was started early; nothing else.
-            var early = Regex.Match(run.Stderr, @"its (\d+) drawings started on the workers");
-            Assert.True(early.Success, run.Output);
-            int started = int.Parse(early.Groups[1].Value);
-            Assert.True(needed > 0 && made >= needed && made <= Math.Max(needed, started) + 2,
-                $"{made} drawings made before a first frame that needs {needed} ({started} started early)\n{run.Output}");
+            // The first scene as built (before its hooks hide or show a thing or two) was started early, then what the
+            // first frame shows: those and nothing else.
+            int together = int.Parse(first.Groups[4].Value);
+            Assert.True(needed > 0 && made >= needed && made <= together, $"{made} drawings made before a first frame that needs {needed} ({together} with those started early)\n{run.Output}");
 
             int presented = Line(run, "First frame presented");
             Assert.True(Line(run, "First frame drawn") < presented, run.Output);
