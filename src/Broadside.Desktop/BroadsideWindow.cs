@@ -57,7 +57,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public Action? AfterFirstFrame { get; init; }
 
     /// <summary>The drawings started on the workers before the window opened (the first scene as built).</summary>
-    public IReadOnlyCollection<Drawing>? EarlyArt { get; init; }
+    public Func<IReadOnlyCollection<Drawing>>? EarlyArt { get; init; }
 
     /// <summary>Asked after each scene load: a reason to stop (scene data left empty), or null.</summary>
     public Func<string?>? SceneProblem { get; init; }
@@ -414,7 +414,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private bool PrepareFirstFrame()
     {
         var watch = Stopwatch.StartNew();
-        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, EarlyArt, out int together, out string? problem);
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, EarlyArt?.Invoke(), out int together, out string? problem);
         if (problem != null)
         {
             StartProblem = problem;

@@ -74,9 +74,10 @@ public static class Program
         if (FindArt(start, game, out var art) is { } missing) return missing;
         var host = MakeServices(start, options, game);
         using var reminders = host.Reminders;
-        if (CheckFirstScene(start, game, host, art, options, out string startScene, out var earlyArt) is { } unwired) return unwired;
+        string startScene = ChooseFirstScene(game, host, options);
+        var wiring = CheckFirstScene(start, game, host, art, startScene);
         using var sigterm = EndOnSignals(host.Application);
-        return RunWindow(start, options, game, host, art, startScene, earlyArt);
+        return RunWindow(start, options, game, host, art, startScene, wiring);
     }
 
     /// <summary>The command line; an exit status when the program ends here (a bad option, --help, an unwritable screenshot).</summary>
@@ -185,38 +186,38 @@ public static class Program
         return new Host(runtime, application, ads, preferences, settings, desktopSettings, language, hostAudio, reminders as IDisposable);
     }
 
-    /// <summary>
-    /// The scene the window opens on, built once aside with its hooks held back: scene data left empty stops the
-    /// program before anyone plays it (every other scene is checked when first built), and the drawings it shows are
-    /// started on the workers while the window opens.
-    /// </summary>
-    private static int? CheckFirstScene(Start start, HostedGame game, Host host, ArtLibrary art, HostOptions options, out string startScene,
-        out IReadOnlyCollection<Drawing> earlyArt)
+    /// <summary>The scene the window opens on: the menu; --world, --ship, --continue and --autopilot go straight into a run.</summary>
+    private static string ChooseFirstScene(HostedGame game, Host host, HostOptions options)
     {
-        // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
-        startScene = game.StartScene;
-        if (options.SkipsMenu && game.RunScene != null)
+        if (!options.SkipsMenu || game.RunScene == null) return game.StartScene;
+        if (options.Continue)
         {
-            startScene = game.RunScene;
-            if (options.Continue)
+            if (game.PrepareContinue == null || !game.PrepareContinue(host.Preferences))
             {
-                if (game.PrepareContinue == null || !game.PrepareContinue(host.Preferences))
-                {
-                    HostLog.Write("There is no saved run to continue; a new run starts instead.");
-                    game.PrepareNewRun(host.Preferences, options.World, options.Ship);
-                }
+                HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                game.PrepareNewRun(host.Preferences, options.World, options.Ship);
             }
-            else game.PrepareNewRun(host.Preferences, options.World, options.Ship);
         }
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        IReadOnlyCollection<Drawing> early = [];
-        var unwired = host.Runtime.Scenes.CheckWiring(startScene, game.KnownGaps, scene => early = ArtForFirstFrame.StartEarly(scene, art));
-        earlyArt = early;
-        if (start.Profile) HostLog.Write($"Checked the wiring of the first scene in {watch.Elapsed.TotalMilliseconds:F0} ms ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start); "
-            + $"its {early.Count} drawings started on the workers.");
-        if (unwired.Count == 0) return null;
-        Console.Error.WriteLine(SceneWiring.Message(startScene, unwired));
-        return ExitMissingFiles;
+        else game.PrepareNewRun(host.Preferences, options.World, options.Ship);
+        return game.RunScene;
+    }
+
+    /// <summary>
+    /// The first scene is built once aside, its hooks held back, on a worker while the window opens (nothing else
+    /// touches the runtime until the window loads that scene, which waits for the check): scene data left empty stops
+    /// the program before anyone plays it (every other scene is checked when first built), and the drawings it shows
+    /// are started on the workers.
+    /// </summary>
+    private static SceneWiring CheckFirstScene(Start start, HostedGame game, Host host, ArtLibrary art, string startScene)
+    {
+        var wiring = new SceneWiring(host.Runtime.Scenes, game.KnownGaps);
+        wiring.CheckAside(startScene, scene =>
+        {
+            var early = ArtForFirstFrame.StartEarly(scene, art);
+            if (start.Profile) HostLog.Write($"The first scene's {early.Count} drawings started on the workers ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start).");
+            return early;
+        }, start.Profile ? HostLog.Write : null);
+        return wiring;
     }
 
     /// <summary>Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.</summary>
@@ -235,12 +236,11 @@ public static class Program
     }
 
     private static int RunWindow(Start start, HostOptions options, HostedGame game, Host host, ArtLibrary art, string startScene,
-        IReadOnlyCollection<Drawing> earlyArt)
+        SceneWiring wiring)
     {
         // What the first frame does not need waits until it is on the screen: the other drawings, the sound (on a
         // worker: the probe, then the cache or the synthesiser) and the icon would only compete with opening the window.
         var sound = new SoundSupply(new SoundCache(start.CacheFolder, HostLog.Write), HostLog.Write, start.Profile);
-        var wiring = new SceneWiring(host.Runtime.Scenes, game.KnownGaps, startScene);
         BroadsideWindow? window = null;
         try
         {
@@ -258,7 +258,7 @@ public static class Program
                         sound.Start();
                     },
                     SceneProblem = () => wiring.Problem,
-                    EarlyArt = earlyArt,
+                    EarlyArt = () => wiring.EarlyArt,
                 };
                 if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(host.Runtime);
                 window.Run();

@@ -23,10 +23,39 @@ public sealed class SceneWiring
     /// <summary>Why the program must stop (a scene with empty references, each named); null while all is well.</summary>
     public string? Problem { get; private set; }
 
+    /// <summary>The drawings <see cref="CheckAside"/>'s look at the built scene started; empty before that.</summary>
+    public IReadOnlyCollection<Rendering.Drawing> EarlyArt { get; private set; } = [];
+
+    private Task<IReadOnlyList<string>>? _aside;
+    private string? _asideScene;
+
+    /// <summary>
+    /// Checks <paramref name="scene"/> on a worker now; its build waits for the answer. Nothing else may use the
+    /// runtime meanwhile. <paramref name="built"/> sees the scene as its builder left it.
+    /// </summary>
+    public void CheckAside(string scene, Func<Scene, IReadOnlyCollection<Rendering.Drawing>> built, Action<string>? log = null)
+    {
+        _checked.Add(scene);
+        _asideScene = scene;
+        _aside = Task.Run(() =>
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var unwired = _scenes.CheckWiring(scene, _knownGaps, s => EarlyArt = built(s));
+            log?.Invoke($"Checked the wiring of the first scene in {watch.Elapsed.TotalMilliseconds:F0} ms, beside the window opening.");
+            return unwired;
+        });
+    }
+
     private void Check(string scene)
     {
-        if (!_checked.Add(scene)) return;
-        var unwired = _scenes.CheckWiring(scene, _knownGaps);
+        IReadOnlyList<string> unwired;
+        if (scene == _asideScene && _aside != null)
+        {
+            unwired = _aside.GetAwaiter().GetResult();
+            _aside = null;
+        }
+        else if (!_checked.Add(scene)) return;
+        else unwired = _scenes.CheckWiring(scene, _knownGaps);
         if (unwired.Count > 0 && Problem == null) Problem = Message(scene, unwired);
     }
 

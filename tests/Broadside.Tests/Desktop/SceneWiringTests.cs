@@ -52,6 +52,28 @@ public class SceneWiringTests
         Assert.Equal(3, builds["shop"]);
     }
 
+    [Theory]
+    [InlineData("map", false)]
+    [InlineData("shop", true)]
+    public void The_first_scene_checked_on_a_worker_is_answered_when_it_is_built(string first, bool unwired)
+    {
+        var (runtime, builds) = Game();
+        var wiring = new SceneWiring(runtime.Scenes, null);
+        int entities = -1;
+        wiring.CheckAside(first, scene =>
+        {
+            entities = scene.Entities.Count;
+            return [];
+        });
+        runtime.Scenes.LoadNow(first);
+        // The builder's own entities were seen before the check went on; one build aside, one for real.
+        Assert.Equal(unwired ? 1 : 2, entities);
+        Assert.Equal(2, builds[first]);
+        Assert.Equal(unwired, wiring.Problem?.Contains($"{first}: Cannon: Cannon.Target is empty") ?? false);
+        runtime.Scenes.LoadNow(first);
+        Assert.Equal(3, builds[first]);
+    }
+
     [Fact]
     public void A_known_gap_is_passed_over()
     {
