@@ -61,6 +61,15 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>The options the game's panel changes (keys, window mode); null leaves the defaults.</summary>
     public DesktopSettings? DesktopSettings { get; init; }
 
+    /// <summary>Runs once the first frame is on the screen (and the run goes on): what the first frame did not need starts here.</summary>
+    public Action? AfterFirstFrame { get; init; }
+
+    /// <summary>The drawings started on the workers before the window opened (the first scene as built).</summary>
+    public Func<IReadOnlyCollection<Drawing>>? EarlyArt { get; init; }
+
+    /// <summary>Asked after each scene load: a reason to stop (scene data left empty), or null.</summary>
+    public Func<string?>? SceneProblem { get; init; }
+
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
         bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
     {
@@ -73,9 +82,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _art = art;
         _startScene = startScene;
         _profiler = profile ? new FrameProfiler() : null;
-        // The icon's pictures are made aside while the window opens; set on this thread once they are there.
-        string iconPath = Path.Combine(art.AssetsFolder, "icon", "broadside.svg");
-        _icon = File.Exists(iconPath) ? Task.Run(() => Platform.WindowIcon.Pictures(iconPath, art.Cache, HostLog.Write)) : null;
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -190,6 +196,12 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             _renderer.Interface.Reset();
             _sceneUnstarted = true;
+            if (SceneProblem?.Invoke() is { } problem && StartProblem == null)
+            {
+                StartProblem = problem;
+                _finishing = true;
+                Leave();
+            }
         };
         // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
         if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
@@ -454,7 +466,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private bool PrepareFirstFrame()
     {
         var watch = Stopwatch.StartNew();
-        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem);
+        int ready = ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, EarlyArt?.Invoke(), out int together, out string? problem);
         if (problem != null)
         {
             StartProblem = problem;
@@ -466,7 +478,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             var (cached, rasterised, damaged) = _art.Counts;
             HostLog.Write($"First frame's {ready} drawings ready {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start, in {watch.Elapsed.TotalMilliseconds:F0} ms "
-                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
+                + $"(so far {cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced; {together} with those started early).");
         }
         return true;
     }
@@ -505,7 +517,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (!changed) return;
         _artReported = false;
         // What is on screen now is made in parallel, as for the first frame; the rest when first shown.
-        if (_drawnOnce && ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, out string? problem) == 0 && problem != null)
+        if (_drawnOnce && ArtForFirstFrame.Prepare(_runtime.Scenes.Current, _art, _textures, null, out _, out string? problem) == 0 && problem != null)
             HostLog.Write(problem);
     }
 
@@ -536,6 +548,21 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         }
         base.Draw(gameTime);
     }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstPresented || !_drawnOnce) return;
+        _firstPresented = true;
+        // A run that ends with its first frame needs nothing more.
+        if (_finishing) return;
+        AfterFirstFrame?.Invoke();
+        // The icon's pictures are made aside; set on this thread once they are there.
+        string iconPath = Path.Combine(_art.AssetsFolder, "icon", "broadside.svg");
+        if (File.Exists(iconPath)) _icon = Task.Run(() => Platform.WindowIcon.Pictures(iconPath, _art.Cache, HostLog.Write));
+        if (_profiler != null) HostLog.Write($"First frame presented {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start; the rest of the art, the sound and the icon start now.");
+    }
+    private bool _firstPresented;
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {

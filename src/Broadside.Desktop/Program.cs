@@ -57,9 +57,33 @@ public static class Program
 
     public static int Main(string[] args) => Run(args, HostedGame.Broadside);
 
+    /// <summary>What the start-up steps share: the system, the player's folders and the clock since start.</summary>
+    private sealed record Start(Func<string, string?> Env, HostPlatform Platform, string? ConfigFolder, string? CacheFolder, bool Profile,
+        System.Diagnostics.Stopwatch Watch);
+
+    /// <summary>The services the game runs on and what the host keeps of them until the window closes.</summary>
+    private sealed record Host(Runtime Runtime, DesktopApplication Application, SponsorBreakAds Ads, IPreferenceStore Preferences,
+        HostSettings Settings, DesktopSettings DesktopSettings, string Language, HostAudio Audio, IDisposable? Reminders);
+
     public static int Run(string[] args, HostedGame game)
     {
-        var options = HostOptions.Parse(args, out string? error);
+        if (ReadOptions(args, out var options) is { } usage) return usage;
+        var start = FindFolders();
+        if (LockProfile(start, out var profileLock) is { } running) return running;
+        using var heldProfile = profileLock;
+        if (FindArt(start, game, out var art) is { } missing) return missing;
+        var host = MakeServices(start, options, game);
+        using var reminders = host.Reminders;
+        string startScene = ChooseFirstScene(game, host, options);
+        var wiring = CheckFirstScene(start, game, host, art, startScene);
+        using var sigterm = EndOnSignals(host.Application);
+        return RunWindow(start, options, game, host, art, startScene, wiring);
+    }
+
+    /// <summary>The command line; an exit status when the program ends here (a bad option, --help, an unwritable screenshot).</summary>
+    private static int? ReadOptions(string[] args, out HostOptions options)
+    {
+        options = HostOptions.Parse(args, out string? error)!;
         if (options == null)
         {
             Console.Error.WriteLine($"Broadside: {error}");
@@ -76,7 +100,11 @@ public static class Program
             Console.Error.WriteLine($"Broadside: {shotError}");
             return ExitUsage;
         }
+        return null;
+    }
 
+    private static Start FindFolders()
+    {
         Func<string, string?> env = Environment.GetEnvironmentVariable;
         // What differs between the systems is decided here, once, before any file is read or SDL is called.
         var platform = HostPlatform.Current;
@@ -85,94 +113,55 @@ public static class Program
         string? configFolder = platform.DataFolder(env);
         string? cacheFolder = platform.ArtCacheFolder(env);
         if (PlayerFiles.Homeless(configFolder, cacheFolder, platform) is { } homeless) HostLog.Write(homeless);
-        bool profile = env("BROADSIDE_PROFILE") == "1";
+        return new Start(env, platform, configFolder, cacheFolder, env("BROADSIDE_PROFILE") == "1", System.Diagnostics.Stopwatch.StartNew());
+    }
 
-        // One copy of the game per profile, held until the process ends; a second copy leaves before touching anything.
-        // A profile kept in memory (no folder) is this process's alone.
-        ProfileLock? profileLock = null;
-        if (configFolder != null)
+    /// <summary>
+    /// One copy of the game per profile, held until the process ends; a second copy leaves before touching anything.
+    /// A profile kept in memory (no folder) is this process's alone.
+    /// </summary>
+    private static int? LockProfile(Start start, out ProfileLock? profileLock)
+    {
+        profileLock = null;
+        if (start.ConfigFolder is not { } folder) return null;
+        if (ProfileLock.TryTake(folder, out profileLock, out string? lockProblem) == ProfileLock.Outcome.HeldElsewhere)
         {
-            if (ProfileLock.TryTake(configFolder, out profileLock, out string? lockProblem) == ProfileLock.Outcome.HeldElsewhere)
-            {
-                Console.Error.WriteLine($"Broadside is already running with the profile in {configFolder}; close that window first (only one copy can use a profile at a time).");
-                return ExitAlreadyRunning;
-            }
-            if (profileLock == null) HostLog.Write($"The profile folder {configFolder} cannot be locked ({lockProblem}); another copy of the game could change it at the same time.");
+            Console.Error.WriteLine($"Broadside is already running with the profile in {folder}; close that window first (only one copy can use a profile at a time).");
+            return ExitAlreadyRunning;
         }
-        using var heldProfile = profileLock;
+        if (profileLock == null) HostLog.Write($"The profile folder {folder} cannot be locked ({lockProblem}); another copy of the game could change it at the same time.");
+        return null;
+    }
 
-        var startup = System.Diagnostics.Stopwatch.StartNew();
-
-        // Sound on a worker thread, first the probe (the first touch of the audio system is the only one that reports a
-        // missing device), then the synthesiser; meanwhile the art is checked and the window opens. The clips join the
-        // output when ready (loops asked for before then start at that moment); nothing touches audio before that.
-        var synthesis = Task.Run(() =>
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            if (!AudioProbe.TryInitialize(HostLog.Write)) return (Clips: (IReadOnlyDictionary<string, byte[]>?)null, watch.Elapsed, Probe: watch.Elapsed);
-            var probe = watch.Elapsed;
-            var clips = SoundBank.CreateAll();
-            return (Clips: clips, watch.Elapsed, Probe: probe);
-        });
-
-        // Every drawing must exist before any window opens; they are read from the art cache (or rasterised) on worker
-        // threads meanwhile, and what the first scene needs is waited for before its first frame.
-        string assets = ArtLibrary.ResolveAssetsFolder(env);
-        var art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(cacheFolder, HostLog.Write), out string? problem);
+    /// <summary>Every drawing must exist before any window opens; nothing is read or rasterised yet.</summary>
+    private static int? FindArt(Start start, HostedGame game, out ArtLibrary art)
+    {
+        string assets = ArtLibrary.ResolveAssetsFolder(start.Env);
+        art = ArtLibrary.Load(assets, game.Sprites(), new ArtCache(start.CacheFolder, HostLog.Write), out string? problem)!;
         if (art == null)
         {
             Console.Error.WriteLine(problem);
             return ExitMissingFiles;
         }
-        art.StartBackground();
-        if (profile) HostLog.Write($"Every drawing found {startup.Elapsed.TotalMilliseconds:F0} ms after start.");
+        if (start.Profile) HostLog.Write($"Every drawing found {start.Watch.Elapsed.TotalMilliseconds:F0} ms after start.");
+        return null;
+    }
 
+    private static Host MakeServices(Start start, HostOptions options, HostedGame game)
+    {
+        var env = start.Env;
         var hostAudio = new HostAudio();
-        IAudioOutput audio = hostAudio;
-        // Called every frame until it returns true: hands the clips over once the synthesiser is done.
-        bool FinishAudio()
-        {
-            if (synthesis == null) return true;
-            if (!synthesis.IsCompleted) return false;
-            try
-            {
-                var (clips, took, probe) = synthesis.GetAwaiter().GetResult();
-                // The samples go to the device; nothing here keeps them.
-                synthesis = null;
-                if (clips == null)
-                {
-                    hostAudio.Silence();
-                    return true;
-                }
-                int loops = hostAudio.AddClips(clips, SoundBank.SampleRate);
-                if (profile)
-                {
-                    long samples = 0;
-                    foreach (var clip in clips.Values) samples += clip.Length / 2;
-                    HostLog.Write($"Sound device opened in {probe.TotalMilliseconds:F0} ms; synthesised {clips.Count} sounds ({samples / (double)SoundBank.SampleRate:F0} s, "
-                        + $"{samples * 2 / 1048576.0:F1} MiB) by {took.TotalMilliseconds:F0} ms (in the background); {loops} waiting loop(s) started.");
-                }
-            }
-            catch (Exception ex) when (ex is not OutOfMemoryException)
-            {
-                hostAudio.Silence();
-                HostLog.Write($"The sounds could not be prepared ({ex.GetType().Name}: {ex.Message}); the game runs silently.");
-            }
-            return true;
-        }
-
-        var application = new DesktopApplication(platform);
+        var application = new DesktopApplication(start.Platform);
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
-        var (preferences, settings) = PlayerFiles.Open(configFolder, HostLog.Write);
-        string language = options.Language ?? settings.Language ?? platform.Language(env);
+        var (preferences, settings) = PlayerFiles.Open(start.ConfigFolder, HostLog.Write);
+        string language = options.Language ?? settings.Language ?? start.Platform.Language(env);
         // The player's volumes over everything the game plays.
-        var scaled = new ScaledAudio(audio);
+        var scaled = new ScaledAudio(hostAudio);
         var desktopSettings = new DesktopSettings(settings, scaled) { NoShakeThisSession = options.NoShake };
         // BROADSIDE_REMINDER=0 turns the reminder off (the tests do, so they leave no timers behind); the player's own
         // switch in the options works at once.
         string? noReminder = null;
-        var reminders = env("BROADSIDE_REMINDER") == "0" ? null : platform.Reminders(HostLog.Write, env, out noReminder);
-        using var flushReminders = reminders as IDisposable;
+        var reminders = env("BROADSIDE_REMINDER") == "0" ? null : start.Platform.Reminders(HostLog.Write, env, out noReminder);
         var switched = new SwitchedReminders(
             reminders ?? (noReminder != null ? new NoReminders(HostLog.Write, noReminder + ".") : new NoReminders(static _ => { })),
             () => settings.Reminder);
@@ -194,64 +183,89 @@ public static class Program
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
-        // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
-        var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
-        var unwired = new List<string>();
-        foreach (string scene in runtime.Scenes.RegisteredNames)
-            foreach (string line in runtime.Scenes.CheckWiring(scene, game.KnownGaps)) unwired.Add($"{scene}: {line}");
-        if (profile) HostLog.Write($"Checked the wiring of every scene in {wiringWatch.Elapsed.TotalMilliseconds:F0} ms ({startup.Elapsed.TotalMilliseconds:F0} ms after start).");
-        if (unwired.Count > 0)
-        {
-            Console.Error.WriteLine($"Broadside cannot start: {unwired.Count} reference(s) of the scene data are empty:");
-            foreach (string line in unwired) Console.Error.WriteLine("  " + line);
-            return ExitMissingFiles;
-        }
-        // The program opens on the menu; --world, --ship, --continue and --autopilot go straight into a run.
-        string startScene = game.StartScene;
-        if (options.SkipsMenu && game.RunScene != null)
-        {
-            startScene = game.RunScene;
-            if (options.Continue)
-            {
-                if (game.PrepareContinue == null || !game.PrepareContinue(preferences))
-                {
-                    HostLog.Write("There is no saved run to continue; a new run starts instead.");
-                    game.PrepareNewRun(preferences, options.World, options.Ship);
-                }
-            }
-            else game.PrepareNewRun(preferences, options.World, options.Ship);
-        }
+        return new Host(runtime, application, ads, preferences, settings, desktopSettings, language, hostAudio, reminders as IDisposable);
+    }
 
-        // Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.
+    /// <summary>The scene the window opens on: the menu; --world, --ship, --continue and --autopilot go straight into a run.</summary>
+    private static string ChooseFirstScene(HostedGame game, Host host, HostOptions options)
+    {
+        if (!options.SkipsMenu || game.RunScene == null) return game.StartScene;
+        if (options.Continue)
+        {
+            if (game.PrepareContinue == null || !game.PrepareContinue(host.Preferences))
+            {
+                HostLog.Write("There is no saved run to continue; a new run starts instead.");
+                game.PrepareNewRun(host.Preferences, options.World, options.Ship);
+            }
+        }
+        else game.PrepareNewRun(host.Preferences, options.World, options.Ship);
+        return game.RunScene;
+    }
+
+    /// <summary>
+    /// The first scene is built once aside, its hooks held back, on a worker while the window opens (nothing else
+    /// touches the runtime until the window loads that scene, which waits for the check): scene data left empty stops
+    /// the program before anyone plays it (every other scene is checked when first built), and the drawings it shows
+    /// are started on the workers.
+    /// </summary>
+    private static SceneWiring CheckFirstScene(Start start, HostedGame game, Host host, ArtLibrary art, string startScene)
+    {
+        var wiring = new SceneWiring(host.Runtime.Scenes, game.KnownGaps);
+        wiring.CheckAside(startScene, scene =>
+        {
+            var early = ArtForFirstFrame.StartEarly(scene, art);
+            if (start.Profile) HostLog.Write($"The first scene's {early.Count} drawings started on the workers ({start.Watch.Elapsed.TotalMilliseconds:F0} ms after start).");
+            return early;
+        }, start.Profile ? HostLog.Write : null);
+        return wiring;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end the game the normal way (last screenshot, files closed); a second one ends it at once.</summary>
+    private static IDisposable EndOnSignals(DesktopApplication application)
+    {
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = !application.QuitRequested;
             application.Quit();
         };
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        return PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
             context.Cancel = !application.QuitRequested;
             application.Quit();
         });
+    }
 
+    private static int RunWindow(Start start, HostOptions options, HostedGame game, Host host, ArtLibrary art, string startScene,
+        SceneWiring wiring)
+    {
+        // What the first frame does not need waits until it is on the screen: the other drawings, the sound (on a
+        // worker: the probe, then the cache or the synthesiser) and the icon would only compete with opening the window.
+        var sound = new SoundSupply(new SoundCache(start.CacheFolder, HostLog.Write), HostLog.Write, start.Profile);
         BroadsideWindow? window = null;
         try
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup, settings)
+                window = new BroadsideWindow(options, host.Runtime, host.Application, art, startScene, start.Profile, () => sound.Deliver(host.Audio), start.Watch, host.Settings)
                 {
-                    DesktopSettings = desktopSettings,
+                    DesktopSettings = host.DesktopSettings,
                     Report = game.Report,
-                    Ads = ads,
-                    Spanish = language == "Spanish",
+                    Ads = host.Ads,
+                    Spanish = host.Language == "Spanish",
+                    AfterFirstFrame = () =>
+                    {
+                        art.StartBackground();
+                        sound.Start();
+                    },
+                    SceneProblem = () => wiring.Problem,
+                    EarlyArt = () => wiring.EarlyArt,
                 };
-                if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(runtime);
+                if (options.Autopilot && game.Autopilot != null) window.BeforeStep = game.Autopilot(host.Runtime);
                 window.Run();
             }
             catch (Exception ex) when (window == null || !window.GraphicsReady)
             {
-                Console.Error.WriteLine($"Broadside needs a graphical display ({platform.NeedsDisplay(env)}) and could not open its window: "
+                Console.Error.WriteLine($"Broadside needs a graphical display ({start.Platform.NeedsDisplay(start.Env)}) and could not open its window: "
                     + $"{ex.GetType().Name}: {ex.Message}");
                 return ExitNoDisplay;
             }
@@ -265,25 +279,28 @@ public static class Program
             Environment.Exit(ExitCrash);
             return ExitCrash;
         }
+        return ShutDown(start, art, window, host.Audio);
+    }
 
+    private static int ShutDown(Start start, ArtLibrary art, BroadsideWindow window, HostAudio audio)
+    {
         var stopping = System.Diagnostics.Stopwatch.StartNew();
         art.Stop();
-        if (profile)
+        if (start.Profile)
         {
             var (cached, rasterised, damaged) = art.Counts;
-            HostLog.Write($"Window closed {startup.Elapsed.TotalMilliseconds:F0} ms after start; the art worker stopped in {stopping.Elapsed.TotalMilliseconds:F0} ms "
+            HostLog.Write($"Window closed {start.Watch.Elapsed.TotalMilliseconds:F0} ms after start; the art worker stopped in {stopping.Elapsed.TotalMilliseconds:F0} ms "
                 + $"({cached} from the cache, {rasterised} rasterised, {damaged} damaged cache entries replaced).");
         }
-        if (window.StartProblem != null)
-        {
-            window.Dispose();
-            hostAudio.Dispose();
-            Console.Error.WriteLine(window.StartProblem);
-            return ExitMissingFiles;
-        }
+        string? problem = window.StartProblem;
         bool screenshotFailed = window.ScreenshotFailed;
         window.Dispose();
-        hostAudio.Dispose();
+        audio.Dispose();
+        if (problem != null)
+        {
+            Console.Error.WriteLine(problem);
+            return ExitMissingFiles;
+        }
         return screenshotFailed ? ExitCrash : ExitOk;
     }
 }

@@ -45,8 +45,10 @@ public static class Coordinator
                 ? [gameDll, "--windowed", "--world", w.ToString(c), "--frames", frames.ToString(c), "--seed", "7"]
                 : [gameDll, "--windowed", "--frames", frames.ToString(c), "--seed", "7"];
             // One untimed start of each first, so that the system's own caches (Mesa's shaders, the page cache) are warm for both.
+            // The game's runs a few seconds: it makes what its first frame does not need (the other drawings, the sound)
+            // only after that frame, so a one-frame run would leave its cache holding little more than that frame.
             Child(work, bareArgs(1), null);
-            Child(work, gameArgs(1), Path.Combine(work, "cache"));
+            Child(work, gameArgs(o.WarmFrames), Path.Combine(work, "cache"));
             for (int r = 0; r < o.Runs; r++)
             {
                 bareStart.Add(Child(work, bareArgs(1), null).Seconds);

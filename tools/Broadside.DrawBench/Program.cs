@@ -4,7 +4,7 @@ namespace Broadside.DrawBench;
 
 // Draw + present of the game's renderer against a bare sprite batch drawing the same quads, in one real window;
 // then start-up and peak memory of the real program against a bare MonoGame program started the same way.
-//   dotnet run -c Release --project tools/Broadside.DrawBench [-- --frames N --runs R --busy F --memory-frames M --world W]
+//   dotnet run -c Release --project tools/Broadside.DrawBench [-- --frames N --runs R --busy F --memory-frames M --warm-frames F --world W]
 // The bare program is this one with --bare (it draws the recorded quads straight into its window).
 public static class Program
 {
@@ -21,6 +21,7 @@ public static class Program
                 case "--busy": o.BusyFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--memory-frames": o.MemoryFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--quads": o.Quads = args[++i]; break;
+                case "--warm-frames": o.WarmFrames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--world": o.World = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"unknown option {args[i]}"); return 2;
             }
@@ -37,6 +38,8 @@ public sealed class Options
     public int Runs = 5;
     public int BusyFrames = 5400;
     public int MemoryFrames = 600;
+    /// <summary>Frames of the untimed first start that fills the game's caches.</summary>
+    public int WarmFrames = 300;
     public string? Quads;
     /// <summary>Starts the game straight on this world's sea instead of its first scene (the menu).</summary>
     public int? World;

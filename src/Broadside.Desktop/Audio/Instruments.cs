@@ -5,7 +5,7 @@ namespace Broadside.Desktop.Audio.Synthesis;
 /// <summary>Scratch memory reused by every sound so generation allocates little beyond the results.</summary>
 internal sealed class Workspace
 {
-    private readonly float[] _mix;
+    private float[] _mix;
 
     public Workspace(double longestSeconds)
     {
@@ -17,6 +17,8 @@ internal sealed class Workspace
     /// <summary>A cleared slice of the shared mix buffer.</summary>
     public Span<float> Begin(int length)
     {
+        // Grows for a longer sound: the effects need a second or two, a tune its whole loop.
+        if (length > _mix.Length) _mix = new float[length];
         var span = _mix.AsSpan(0, length);
         span.Clear();
         return span;

@@ -23,25 +23,45 @@ public static class SoundBank
     public static IReadOnlyDictionary<string, byte[]> CreateAll()
     {
         var workspace = new Workspace(Tunes.LongestSeconds);
-        return new Dictionary<string, byte[]>
-        {
-            ["cannon"] = Effects.Cannon(workspace, EffectPeakDb),
-            ["hit"] = Effects.Hit(workspace, EffectPeakDb),
-            ["coin"] = Effects.Coin(workspace, EffectPeakDb),
-            ["barrel"] = Effects.Barrel(workspace, EffectPeakDb),
-            ["blast"] = Effects.Blast(workspace, EffectPeakDb),
-            ["click"] = Effects.Click(workspace, EffectPeakDb),
-            ["purchase"] = Effects.Purchase(workspace, EffectPeakDb),
-            ["boss"] = Effects.Boss(workspace, EffectPeakDb),
-            ["ram"] = Effects.Ram(workspace, EffectPeakDb),
-            ["bite"] = Effects.Bite(workspace, EffectPeakDb),
-            ["enemyCannon"] = Effects.EnemyCannon(workspace, DistantPeakDb),
-            ["bossCannon"] = Effects.BossCannon(workspace, EffectPeakDb),
-            ["musicMenu"] = Tunes.Menu(workspace, MusicPeakDb),
-            ["musicSea"] = Tunes.Sea(workspace, MusicPeakDb),
-            ["musicBoss"] = Tunes.Boss(workspace, MusicPeakDb),
-        };
+        var all = new Dictionary<string, byte[]>();
+        foreach (string name in Names) all[name] = Render(name, workspace);
+        return all;
     }
+
+    /// <summary>The one-shot effects (short: kept whole by the device).</summary>
+    public static readonly string[] EffectNames =
+        ["cannon", "hit", "coin", "barrel", "blast", "click", "purchase", "boss", "ram", "bite", "enemyCannon", "bossCannon"];
+
+    /// <summary>The music: seamless loops, long enough to be streamed rather than kept whole.</summary>
+    public static readonly string[] TuneNames = ["musicMenu", "musicSea", "musicBoss"];
+
+    public static IEnumerable<string> Names => EffectNames.Concat(TuneNames);
+
+    /// <summary>A fresh workspace for <see cref="Render"/>; it grows to the longest sound rendered in it.</summary>
+    internal static Workspace NewWorkspace() => new(1.0);
+
+    /// <summary>Renders one sound as 16-bit PCM; the same bytes on every run and machine.</summary>
+    public static byte[] Render(string name) => Render(name, NewWorkspace());
+
+    internal static byte[] Render(string name, Workspace workspace) => name switch
+    {
+        "cannon" => Effects.Cannon(workspace, EffectPeakDb),
+        "hit" => Effects.Hit(workspace, EffectPeakDb),
+        "coin" => Effects.Coin(workspace, EffectPeakDb),
+        "barrel" => Effects.Barrel(workspace, EffectPeakDb),
+        "blast" => Effects.Blast(workspace, EffectPeakDb),
+        "click" => Effects.Click(workspace, EffectPeakDb),
+        "purchase" => Effects.Purchase(workspace, EffectPeakDb),
+        "boss" => Effects.Boss(workspace, EffectPeakDb),
+        "ram" => Effects.Ram(workspace, EffectPeakDb),
+        "bite" => Effects.Bite(workspace, EffectPeakDb),
+        "enemyCannon" => Effects.EnemyCannon(workspace, DistantPeakDb),
+        "bossCannon" => Effects.BossCannon(workspace, EffectPeakDb),
+        "musicMenu" => Tunes.Menu(workspace, MusicPeakDb),
+        "musicSea" => Tunes.Sea(workspace, MusicPeakDb),
+        "musicBoss" => Tunes.Boss(workspace, MusicPeakDb),
+        _ => throw new ArgumentException($"There is no sound named '{name}'.", nameof(name)),
+    };
 
     /// <summary>The samples of 16-bit little-endian PCM (for tests and tools that look at the sounds).</summary>
     public static short[] Samples(byte[] pcm)

@@ -29,24 +29,30 @@ public static class WindowIcon
             byte[] svgBytes = File.ReadAllBytes(svgPath);
             var images = new List<(int Size, byte[] Rgba)>(Sizes.Length);
             SKPicture? picture = null;
-            using var svg = new SKSvg();
-            foreach (int size in Sizes)
+            // Made only when a size is missing from the cache: a warm start never loads the rasteriser for the icon.
+            SKSvg? svg = null;
+            try
             {
-                string name = $"window-icon-{size}";
-                byte[] key = ArtCache.Key($"{SvgRasteriser.Version}; window icon, straight RGBA", svgBytes);
-                var image = cache.TryRead(name, key, out _);
-                if (image == null || image.Width != size || image.Height != size)
+                foreach (int size in Sizes)
                 {
-                    if (picture == null)
+                    string name = $"window-icon-{size}";
+                    byte[] key = ArtCache.Key($"{SvgRasteriser.Version}; window icon, straight RGBA", svgBytes);
+                    var image = cache.TryRead(name, key, out _);
+                    if (image == null || image.Width != size || image.Height != size)
                     {
-                        using var stream = new MemoryStream(svgBytes, writable: false);
-                        picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawing Svg.Skia can read");
+                        if (picture == null)
+                        {
+                            using var stream = new MemoryStream(svgBytes, writable: false);
+                            svg = new SKSvg();
+                            picture = svg.Load(stream) ?? throw new InvalidDataException("not a drawing Svg.Skia can read");
+                        }
+                        image = new RasterImage(name, size, size, Draw(picture, size));
+                        cache.Write(image, key);
                     }
-                    image = new RasterImage(name, size, size, Draw(picture, size));
-                    cache.Write(image, key);
+                    images.Add((size, image.Pixels));
                 }
-                images.Add((size, image.Pixels));
             }
+            finally { svg?.Dispose(); }
             return images;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException or System.Xml.XmlException)

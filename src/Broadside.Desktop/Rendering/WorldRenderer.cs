@@ -61,6 +61,7 @@ public sealed class WorldRenderer
         var view = ViewOf(camera, alpha);
 
         SamplerState? current = null;
+        _opaque = false;
         for (int i = 0; i < _count; i++)
         {
             var r = _items[i].Renderer;
@@ -120,13 +121,16 @@ public sealed class WorldRenderer
             => MathF.Abs(wx - X) <= HalfWidth + radius && MathF.Abs(wy - Y) <= HalfHeight + radius;
     }
 
-    private void Use(SpriteBatch batch, ref SamplerState? current, SamplerState wanted)
+    private void Use(SpriteBatch batch, ref SamplerState? current, SamplerState wanted, bool opaque = false)
     {
-        if (current == wanted) return;
+        if (current == wanted && _opaque == opaque) return;
         if (current != null) batch.End();
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer, null, Transform);
+        batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, wanted, DepthStencilState.None, _rasterizer, null, Transform);
         current = wanted;
+        _opaque = opaque;
     }
+
+    private bool _opaque;
 
     private bool DrawSimple(SpriteBatch batch, SpriteRenderer r, Texture2D texture, in View view, ref SamplerState? current, SamplerState sampler)
     {
@@ -186,6 +190,10 @@ public sealed class WorldRenderer
             float y0 = MathF.Max(-halfY, (view.Y - view.HalfHeight - pos.Y) / scale.Y);
             float y1 = MathF.Min(halfY, (view.Y + view.HalfHeight - pos.Y) / scale.Y);
             if (x0 >= x1 || y0 >= y1) return false;
+            // The first layer, solid and covering the whole view (the sea), needs no blending with the clear colour under it.
+            bool opaque = DrawnCount == 0 && r.Color.A >= 1f
+                && -halfX * scale.X <= view.X - view.HalfWidth - pos.X && halfX * scale.X >= view.X + view.HalfWidth - pos.X
+                && -halfY * scale.Y <= view.Y - view.HalfHeight - pos.Y && halfY * scale.Y >= view.Y + view.HalfHeight - pos.Y;
 
             // Texel of the pattern under the top-left corner of the visible portion (the pattern starts at the area's
             // top-left corner and moves with the tile offset); the fraction is taken up by shifting the destination.
@@ -199,7 +207,7 @@ public sealed class WorldRenderer
             int srcH = (int)MathF.Ceiling((y1 - y0) * texels + fv);
             float lx = x0 - fu / texels, ly = y1 + fv / texels;
             var at = view.ToCanvas(pos.X + lx * scale.X, pos.Y + ly * scale.Y);
-            Use(batch, ref current, sampler);
+            Use(batch, ref current, sampler, opaque);
             batch.Draw(texture, at, new Rectangle(srcX, srcY, srcW, srcH), Premultiply(r.Color), 0f, XVector2.Zero,
                 new XVector2(scale.X * k, scale.Y * k), SpriteEffects.None, 0f);
             Recording?.Add(texture, at, new Rectangle(srcX, srcY, srcW, srcH), Premultiply(r.Color), 0f, XVector2.Zero,

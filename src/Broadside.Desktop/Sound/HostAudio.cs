@@ -41,6 +41,9 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     // Loops asked for before their clips exist (the synthesiser still running): started when the clips arrive.
     private readonly Dictionary<int, (string Clip, float Volume)> _waitingLoops = new();
     private int _nextHandle;
+    private readonly Dictionary<string, PcmLoop> _tunes = new(StringComparer.Ordinal);
+    private readonly Dictionary<int, Stream> _streams = new();
+    private int _sampleRate = Audio.SoundBank.SampleRate;
 
     private sealed class Clip
     {
@@ -54,7 +57,20 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     /// many loops that were waiting for them started. The device copies the samples: nothing here keeps them.
     /// </summary>
     public int AddClips(IReadOnlyDictionary<string, byte[]> samples, int sampleRate)
+        => AddSounds(samples, new Dictionary<string, PcmLoop>(), sampleRate);
+
+    /// <summary>
+    /// Adds the effects (kept whole by the device) and the tunes (streamed from their loops as they play); returns how
+    /// many loops that were waiting for them started.
+    /// </summary>
+    public int AddSounds(IReadOnlyDictionary<string, byte[]> samples, IReadOnlyDictionary<string, PcmLoop> tunes, int sampleRate)
     {
+        _sampleRate = sampleRate;
+        foreach (var kv in tunes)
+        {
+            if (_tunes.Remove(kv.Key, out var oldTune)) oldTune.Dispose();
+            _tunes[kv.Key] = kv.Value;
+        }
         foreach (var kv in samples)
         {
             var bytes = kv.Value;
@@ -67,7 +83,10 @@ public sealed class HostAudio : IAudioOutput, IDisposable
         }
         int started = 0;
         foreach (var kv in _waitingLoops)
-            if (_clips.TryGetValue(kv.Value.Clip, out var c) && StartLoop(kv.Key, c, kv.Value.Volume)) started++;
+        {
+            if (_tunes.TryGetValue(kv.Value.Clip, out var t)) { if (StartStream(kv.Key, t, kv.Value.Volume)) started++; }
+            else if (_clips.TryGetValue(kv.Value.Clip, out var c) && StartLoop(kv.Key, c, kv.Value.Volume)) started++;
+        }
         _waitingLoops.Clear();
         return started;
     }
@@ -82,9 +101,12 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     }
 
     /// <summary>True once clips have been added.</summary>
-    public bool Ready => _clips.Count > 0;
+    public bool Ready => _clips.Count > 0 || _tunes.Count > 0;
 
     public IReadOnlyCollection<string> ClipNames => _clips.Keys;
+
+    /// <summary>How many bytes a playing streamed loop has handed the device so far (0 for any other handle).</summary>
+    public long Streamed(int handle) => _streams.TryGetValue(handle, out var s) ? s.Fed : 0;
 
     private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
 
@@ -112,7 +134,8 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     public int PlayLoop(string clip, float volume)
     {
         int handle = ++_nextHandle;
-        if (_clips.TryGetValue(clip, out var c)) StartLoop(handle, c, volume);
+        if (_tunes.TryGetValue(clip, out var t)) StartStream(handle, t, volume);
+        else if (_clips.TryGetValue(clip, out var c)) StartLoop(handle, c, volume);
         else if (!Ready && !_silent) _waitingLoops[handle] = (clip, volume);
         return handle;
     }
@@ -129,6 +152,60 @@ public sealed class HostAudio : IAudioOutput, IDisposable
         return true;
     }
 
+    private bool StartStream(int handle, PcmLoop tune, float volume)
+    {
+        var stream = new Stream(tune, _sampleRate);
+        stream.Instance.Volume = Clamp(volume);
+        try { stream.Start(); }
+        catch (InstancePlayLimitException) { stream.Instance.Dispose(); return false; }
+        _loops[handle] = stream.Instance;
+        _streams[handle] = stream;
+        _loopHandles.Add(handle);
+        return true;
+    }
+
+    /// <summary>
+    /// One playing tune: a few short buffers queued on the device, each refilled from the loop when the device has
+    /// played it (on the game thread, from the framework's update), through one reused piece of memory.
+    /// </summary>
+    private sealed class Stream
+    {
+        // A quarter of a second a buffer, three queued: a stall of most of a second still finds music queued.
+        private const int Buffers = 3;
+        private readonly PcmLoop _tune;
+        private readonly byte[] _piece;
+        private long _at;
+
+        public Stream(PcmLoop tune, int sampleRate)
+        {
+            _tune = tune;
+            _piece = new byte[sampleRate / 4 * 2];
+            Instance = new DynamicSoundEffectInstance(sampleRate, AudioChannels.Mono);
+            Instance.BufferNeeded += (_, _) => Feed();
+        }
+
+        public DynamicSoundEffectInstance Instance { get; }
+        public long Fed { get; private set; }
+
+        public void Start()
+        {
+            for (int i = 0; i < Buffers; i++) Feed();
+            Instance.Play();
+        }
+
+        private void Feed()
+        {
+            if (Instance.IsDisposed) return;
+            while (Instance.PendingBufferCount < Buffers)
+            {
+                _tune.Fill(_piece, ref _at);
+                // Offset 0 and the whole array: the device copies it at once, so the one piece serves every buffer.
+                Instance.SubmitBuffer(_piece);
+                Fed += _piece.Length;
+            }
+        }
+    }
+
     public void SetLoopVolume(int handle, float volume)
     {
         if (_loops.TryGetValue(handle, out var instance)) instance.Volume = Clamp(volume);
@@ -139,7 +216,10 @@ public sealed class HostAudio : IAudioOutput, IDisposable
     {
         _waitingLoops.Remove(handle);
         if (!_loops.Remove(handle, out var instance)) return;
+        _streams.Remove(handle);
         _loopHandles.Remove(handle);
+        // Closing the window takes the device down with every instance: what is already gone needs no stopping.
+        if (instance.IsDisposed) return;
         instance.Stop();
         instance.Dispose();
     }
@@ -162,5 +242,7 @@ public sealed class HostAudio : IAudioOutput, IDisposable
             c.Effect.Dispose();
         }
         _clips.Clear();
+        foreach (var t in _tunes.Values) t.Dispose();
+        _tunes.Clear();
     }
 }

@@ -14,6 +14,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation hooks have run.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised with the scene's name before it is built (the host checks a scene's data the first time).</summary>
+    public event Action<string>? Building;
+
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -22,13 +25,14 @@ public sealed class SceneManager
 
     /// <summary>
     /// Builds the scene aside, without running any hook, and lists every behaviour reference its scene data left
-    /// empty (see <see cref="Wiring"/>). The current scene is not touched.
+    /// empty (see <see cref="Wiring"/>). The current scene is not touched. <paramref name="built"/> sees the scene as
+    /// its builder left it, before the templates it names are built.
     /// </summary>
-    public IReadOnlyList<string> CheckWiring(string name, IReadOnlySet<string>? knownGaps = null)
+    public IReadOnlyList<string> CheckWiring(string name, IReadOnlySet<string>? knownGaps = null, Action<Scene>? built = null)
     {
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
-        return Wiring.Check(_runtime, name, builder, knownGaps);
+        return Wiring.Check(_runtime, name, builder, knownGaps, built);
     }
 
     /// <summary>Asks for the scene to be loaded when the current frame ends.</summary>
@@ -44,6 +48,7 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
         _requested = null;
+        Building?.Invoke(name);
         Current?.Unload();
         _runtime.Services.Audio.StopAll();
         // A new scene guards the window's close only if it says so.

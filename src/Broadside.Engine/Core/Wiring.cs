@@ -21,7 +21,8 @@ public sealed class FilledByHooksAttribute : Attribute
 /// </summary>
 public static class Wiring
 {
-    public static IReadOnlyList<string> Check(Runtime runtime, string sceneName, Action<Scene> builder, IReadOnlySet<string>? knownGaps = null)
+    public static IReadOnlyList<string> Check(Runtime runtime, string sceneName, Action<Scene> builder, IReadOnlySet<string>? knownGaps = null,
+        Action<Scene>? built = null)
     {
         var report = new List<string>();
         var scene = new Scene(runtime, sceneName);
@@ -30,6 +31,7 @@ public static class Wiring
             scene.BuildHeld(() =>
             {
                 builder(scene);
+                built?.Invoke(scene);
                 var seen = new HashSet<Template>();
                 var pending = new Queue<(Template Template, string From)>();
                 int checkedUpTo = 0;

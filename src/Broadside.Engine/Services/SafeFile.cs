@@ -57,14 +57,20 @@ public static class SafeFile
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
             // Swapped for something else between the look and the open: a regular file can seek, a pipe cannot.
             if (!fs.CanSeek) { problem = "it is not a regular file"; return State.Refused; }
-            using var ms = new MemoryStream();
-            var buffer = new byte[81920];
-            int n;
-            while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+            // Sized by what the file says it holds, and the read buffer borrowed: reading two hundred drawings at start
+            // would otherwise leave megabytes of buffers behind for the collector.
+            using var ms = new MemoryStream((int)Math.Clamp(fs.Length, 0, Math.Min(maxBytes, 1 << 20)));
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+            try
             {
-                if (ms.Length + n > maxBytes) { problem = TooLarge(maxBytes); return State.Refused; }
-                ms.Write(buffer, 0, n);
+                int n;
+                while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    if (ms.Length + n > maxBytes) { problem = TooLarge(maxBytes); return State.Refused; }
+                    ms.Write(buffer, 0, n);
+                }
             }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
             bytes = ms.ToArray();
             return State.Read;
         }
@@ -101,7 +107,10 @@ public static class SafeFile
     /// <paramref name="previousGeneration"/> is given, the file being replaced is first copied there. A failure throws
     /// and leaves no temporary file behind.
     /// </summary>
-    public static void Replace(string path, byte[] bytes, string? previousGeneration = null)
+    public static void Replace(string path, byte[] bytes, string? previousGeneration = null) => Replace(path, bytes, [], previousGeneration);
+
+    /// <summary>As <see cref="Replace(string, byte[], string?)"/>, the file being <paramref name="head"/> then <paramref name="body"/> (no copy of the two joined).</summary>
+    public static void Replace(string path, ReadOnlySpan<byte> head, ReadOnlySpan<byte> body, string? previousGeneration = null)
     {
         string target = WriteTarget(path);
         string tmp = TemporaryName(target);
@@ -109,7 +118,8 @@ public static class SafeFile
         {
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                fs.Write(bytes);
+                fs.Write(head);
+                fs.Write(body);
                 fs.Flush(flushToDisk: true);
             }
             // The previous generation is not flushed: until the rename below the file itself is still whole.

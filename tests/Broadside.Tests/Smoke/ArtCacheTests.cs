@@ -194,7 +194,9 @@ public class ArtCacheTests : IClassFixture<FilledArtCache>
             string shot = Path.Combine(folder, "uncached.png");
             var run = Run(home, ["--frames", FilledArtCache.Frames, "--screenshot", shot]);
             Assert.Contains("cannot be written", run.Stderr);
-            Assert.True(Counts(run).Rasterised >= 10);
+            // The drawings past the first frame's are made after it, so the count is the one at the window's close.
+            var closed = Regex.Match(run.Stderr, @"Window closed .*?(\d+) rasterised");
+            Assert.True(closed.Success && int.Parse(closed.Groups[1].Value) >= 10, run.Output);
             AssertSamePicture(_cache.Baseline, shot);
         }
         finally
