@@ -191,6 +191,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             };
             // And the moments the game itself tells (a hint, a boss's life bar showing, ...).
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
+            Window.KeyDown += (_, e) => HostLog.Write($"trace frame {_stepped}: key {e.Key}");
         }
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
