@@ -38,6 +38,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private TextureCache _textures = null!;
     private bool _artReported;
     private int _stepped;
+    private static readonly bool TracePlaces = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
     private bool _finishing;
     private bool _screenshotTaken;
     private bool _drawnOnce;
@@ -294,6 +295,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _runtime.Step(FrameStep);
             _profiler?.EndStep();
             _stepped++;
+            if (TracePlaces && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
             // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
             // the window keeps the last picture one frame more instead of showing it half made.
             if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();

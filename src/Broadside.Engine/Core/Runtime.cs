@@ -26,9 +26,6 @@ public sealed class Runtime
     /// listens.</summary>
     public void Trace(string line) => Traced?.Invoke(line);
 
-    /// <summary>Whether anyone listens: a line that must be formatted is made only then.</summary>
-    public bool Tracing => Traced != null;
-
     /// <summary>Runs one frame of the current scene, then a requested scene change.</summary>
     public void Step(float dt = Time.FrameStep)
     {

@@ -218,7 +218,6 @@ public partial class Jugador : Behaviour
             cambiarSprites();
         }
         movimiento();
-        if (Scene.Runtime.Tracing && Time.FrameCount % 30 == 0) Scene.Runtime.Trace(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"player at {Transform.Position.X:F2} {Transform.Position.Y:F2}"));
         if (Controller.pausa) pausa = 1;
     }
 
