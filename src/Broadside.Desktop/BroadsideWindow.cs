@@ -38,6 +38,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private TextureCache _textures = null!;
     private bool _artReported;
     private int _stepped;
+    private static readonly bool TracePlaces = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
     private bool _finishing;
     private bool _screenshotTaken;
     private bool _drawnOnce;
@@ -216,6 +217,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             };
             // And the moments the game itself tells (a hint, a boss's life bar showing, ...).
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
+            Window.KeyDown += (_, e) => HostLog.Write($"trace frame {_stepped}: key {e.Key}");
         }
         _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
@@ -357,6 +359,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _held = false;
             _profiler?.EndStep();
             _stepped++;
+            if (TracePlaces && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
             // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
             // the window keeps the last picture one frame more instead of showing it half made.
             if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();

@@ -117,7 +117,7 @@ public sealed class UiSystem
             if (hit != null)
             {
                 _heldStick = hit.GetComponentInParent<Joystick>();
-                if (_heldStick != null) _heldStick.Held = true;
+                if (_heldStick != null) { _heldStick.Held = true; _scene.Runtime.Trace("stick held"); }
                 else
                 {
                     _pressedButton = hit.GetComponentInParent<UiButton>();
@@ -156,7 +156,7 @@ public sealed class UiSystem
                 if (!Blocked && !b.Entity.IsRemoved && b.Entity.Rect != null && b.Entity.Rect.ScreenRect.Contains(pointer))
                     b.Click();
             }
-            if (_heldStick != null) _heldStick.Held = false;
+            if (_heldStick != null) { _heldStick.Held = false; _scene.Runtime.Trace("stick released"); }
             _heldStick = null;
             _dragScroll = null;
         }

@@ -36,6 +36,7 @@ public partial class Jugador
 
         tiempoDisparo = Recargado;
         Controller.shoots += 1;
+        Scene.Runtime.Trace("broadside fired");
         if (Controller.muteGame == 0) audioPlayer?.Play();
         Controller.temporizadorLogro = 0;
         barcosMatadosLogro = Controller.killCount + 2;

@@ -5,7 +5,8 @@ namespace Broadside.Tests.Smoke;
 /// <summary>Runs the real desktop program (built through the test project's reference) as a child process.</summary>
 public static class DesktopProgram
 {
-    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(60);
+    // Generous: a loaded machine runs a --frames run slower, never differently.
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(180);
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr)
     {

@@ -93,7 +93,7 @@ public class DesktopSmokeTests
             var clock = Stopwatch.StartNew();
             string last = "the window never appeared";
             PngImage? before = null;
-            while (clock.Elapsed < TimeSpan.FromSeconds(40))
+            while (clock.Elapsed < TracedWindow.Limit)
             {
                 Thread.Sleep(400);
                 Assert.False(game.Process.HasExited, $"the program ended early\n{game.Output}");

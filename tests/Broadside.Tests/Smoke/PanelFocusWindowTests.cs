@@ -36,13 +36,16 @@ public class PanelFocusWindowTests
         g.Click(OpcionesX, OpcionesY);
         g.Wait("click Opciones");
         int mark = g.Mark;
-        foreach (string key in new[] { "f", "Escape" })
+        foreach (var (key, name) in new[] { ("f", "F"), ("Escape", "Escape") })
         {
             g.Click(ValorX(12), FilaY(12));      // the pause key: read a new one
             g.Wait("click Valor");
-            // Held as a hand holds it, for some frames: the key must not read as held either.
+            // Held as a hand holds it, for some frames (the ship's place is told every 30): the key must not read
+            // as held either.
             g.Xdotool("keydown", key);
-            Thread.Sleep(250);
+            g.Wait("key " + name);
+            g.Wait(@"player at \S+ \S+");
+            g.Wait(@"player at \S+ \S+");
             g.Xdotool("keyup", key);
             g.Click(ValorX(6), FilaY(6));        // screen shake: the panel is still open to take it
             g.Wait("click Valor");
@@ -74,8 +77,10 @@ public class PanelFocusWindowTests
     {
         Skip.IfNot(TracedWindow.CanDrive, NeedsX);
         // Back pauses; up and right reach "Quit game"; A asks; A again answers the question, not the mute button.
+        // Each press and each pause between them outlasts the framework's longest catch-up run of frames (half a
+        // second), in which the gamepad is read only once.
         using var g = new TracedWindow(["--world", "1", "--seed", "1", "--lang", "en",
-            "--gamepad-script", "wait:90,back:3,wait:30,up:3,wait:20,right:3,wait:20,a:3,wait:40,a:3,wait:600"]);
+            "--gamepad-script", "wait:90,back:40,wait:40,up:40,wait:40,right:40,wait:40,a:40,wait:40,a:40"]);
         g.Open("Map1");
         g.Wait("click BotonPausa");
         Assert.Equal("Salir", g.NextClick());

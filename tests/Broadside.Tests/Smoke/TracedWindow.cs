@@ -11,12 +11,14 @@ namespace Broadside.Tests.Smoke;
 /// </summary>
 public sealed class TracedWindow : IDisposable
 {
-    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(45);
+    /// <summary>How long any one awaited moment may take: a loaded machine is slower, never wrong.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
     public static bool CanDrive => Which("Xvfb") && Which("xdotool");
     public static bool HasWindowManager => Which("openbox");
 
     public bool Exited(TimeSpan within) => _game.WaitForExit(within);
     public int ExitCode => _game.ExitCode;
+    public int Pid => _game.Id;
 
     private readonly Process _server;
     private readonly Process? _windowManager;
@@ -32,8 +34,9 @@ public sealed class TracedWindow : IDisposable
     /// <param name="windowManager">Runs openbox on the server, for what only a window manager does (closing a window politely).</param>
     /// <param name="screen">The X server's screen, WIDTHxHEIGHTxDEPTH.</param>
     /// <param name="environment">More variables for the game (XDG_CACHE_HOME, ...).</param>
+    /// <param name="windowed">False starts the program as a player does, asking for the full screen.</param>
     public TracedWindow(IEnumerable<string> args, string? config = null, bool windowManager = false, string screen = "1920x1080x24",
-        IReadOnlyDictionary<string, string>? environment = null)
+        IReadOnlyDictionary<string, string>? environment = null, bool windowed = true)
     {
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" }) info.ArgumentList.Add(a);
@@ -55,7 +58,7 @@ public sealed class TracedWindow : IDisposable
         Config = config ?? DesktopProgram.NewTempFolder();
         var game = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         game.ArgumentList.Add(DesktopProgram.Locate());
-        game.ArgumentList.Add("--windowed");
+        if (windowed) game.ArgumentList.Add("--windowed");
         foreach (string a in args) game.ArgumentList.Add(a);
         game.Environment["DISPLAY"] = Display;
         game.Environment.Remove("WAYLAND_DISPLAY");
@@ -81,8 +84,12 @@ public sealed class TracedWindow : IDisposable
 
     public string All { get { lock (_lines) return string.Join('\n', _lines); } }
 
-    /// <summary>Waits for the first scene, finds the window, puts it at the corner with the pointer over it.</summary>
-    public void Open(string scene)
+    /// <summary>
+    /// Waits for the first scene, finds the window, puts it at the corner (unless <paramref name="place"/> is false)
+    /// with the pointer over it, and gives it the focus until a key reaches the game: the window may still be on its
+    /// way to the screen (and placed again by the program itself) when the first scene has loaded.
+    /// </summary>
+    public void Open(string scene, bool place = true)
     {
         Wait("scene " + Regex.Escape(scene));
         var watch = Stopwatch.StartNew();
@@ -92,10 +99,54 @@ public sealed class TracedWindow : IDisposable
             if (Window.Length == 0) Thread.Sleep(100);
         }
         Assert.True(Window.Length > 0, "the window never appeared\n" + All);
+        // Right Shift does nothing in the game: its answer says the window is up, focused and reading keys.
+        int mark = Mark;
+        for (int i = 0; !SaidSince(mark, "key RightShift") && watch.Elapsed < Limit; i++)
+        {
+            if (place) Xdotool("windowmove", "--sync", Window, "0", "0");
+            Xdotool("windowfocus", "--sync", Window);
+            Key("Shift_R");
+            var asked = Stopwatch.StartNew();
+            while (!SaidSince(mark, "key RightShift") && asked.Elapsed < TimeSpan.FromSeconds(3) && !_game.HasExited) Thread.Sleep(30);
+        }
+        Assert.True(SaidSince(mark, "key RightShift"), "no key ever reached the window\n" + All);
+        if (!place) return;
+        // Once it reads keys the program has placed its window; the corner is where the clicks below reckon from.
         Xdotool("windowmove", "--sync", Window, "0", "0");
-        // Keys go to the window under the pointer (no window manager holds the focus): open sea in the middle.
+        // Keys go to the window under the pointer when nothing holds the focus: open sea in the middle.
         Xdotool("mousemove", "--window", Window, "640", "200");
-        Xdotool("windowfocus", "--sync", Window);
+    }
+
+    private bool SaidSince(int mark, string pattern)
+    {
+        var re = new Regex(@"trace frame \d+: (" + pattern + ")$");
+        lock (_lines)
+            for (int i = mark; i < _lines.Count; i++)
+                if (re.IsMatch(_lines[i])) return true;
+        return false;
+    }
+
+    private static readonly Regex PlayerAt = new(@"^player at (-?\d+\.\d+) (-?\d+\.\d+)$");
+
+    /// <summary>
+    /// The next place the game reports for the player's ship (every half second of play) that <paramref name="wanted"/>
+    /// accepts; the places before it are passed over.
+    /// </summary>
+    public (float X, float Y) WaitPlayer(Func<float, float, bool> wanted, TimeSpan? limit = null)
+    {
+        var watch = Stopwatch.StartNew();
+        var within = limit ?? Limit;
+        (float X, float Y) last = (float.NaN, float.NaN);
+        while (true)
+        {
+            var left = within - watch.Elapsed;
+            Match m;
+            try { m = Wait(@"player at \S+ \S+", left > TimeSpan.Zero ? left : TimeSpan.Zero); }
+            catch (TimeoutException) { throw new TimeoutException($"the ship never came where wanted within {within.TotalSeconds} s; last at {last}\n{All}"); }
+            var p = PlayerAt.Match(m.Groups[1].Value);
+            last = (float.Parse(p.Groups[1].Value, CultureInfo.InvariantCulture), float.Parse(p.Groups[2].Value, CultureInfo.InvariantCulture));
+            if (wanted(last.X, last.Y)) return last;
+        }
     }
 
     /// <summary>
@@ -107,7 +158,7 @@ public sealed class TracedWindow : IDisposable
         for (int i = 0; ; i++)
         {
             act();
-            try { return Wait(pattern, TimeSpan.FromSeconds(4)); }
+            try { return Wait(pattern, TimeSpan.FromSeconds(10)); }
             catch (TimeoutException) when (i < 8) { }
         }
     }
@@ -118,14 +169,18 @@ public sealed class TracedWindow : IDisposable
     /// </summary>
     public Match Wait(string pattern, TimeSpan? limit = null) => WaitLine(@"trace frame \d+: (" + pattern + ")$", limit);
 
-    /// <summary>The next console line after those already waited past that matches the whole regular expression.</summary>
-    public Match WaitLine(string expression, TimeSpan? limit = null)
+    /// <summary>
+    /// The next console line after those already waited past (or from line <paramref name="from"/>, a
+    /// <see cref="Mark"/>: the host may say a thing before the trace line of the click that caused it) that matches
+    /// the regular expression.
+    /// </summary>
+    public Match WaitLine(string expression, TimeSpan? limit = null, int? from = null)
     {
         var re = new Regex(expression);
         var watch = Stopwatch.StartNew();
-        int start = _seen;
+        int start = from ?? _seen;
         var within = limit ?? Limit;
-        while (watch.Elapsed < within)
+        do
         {
             lock (_lines)
             {
@@ -139,7 +194,7 @@ public sealed class TracedWindow : IDisposable
             }
             if (_game.HasExited) break;
             Thread.Sleep(30);
-        }
+        } while (watch.Elapsed < within);
         throw new TimeoutException($"no '{expression}' within {within.TotalSeconds} s. Console:\n{All}");
     }
 
@@ -170,6 +225,9 @@ public sealed class TracedWindow : IDisposable
     }
 
     public void Key(string key) => Xdotool("key", key);
+
+    /// <summary>The window's picture as the X server shows it, written to a PNG; false with the reason when it cannot be read yet.</summary>
+    public bool Capture(string pngPath, out string problem) => XWindowPicture.TryCapture("Broadside", Pid, pngPath, out problem, Display);
 
     /// <summary>A click at a point of the 1920 × 1080 canvas (the window shows it at two thirds).</summary>
     public void Click(float x, float y)

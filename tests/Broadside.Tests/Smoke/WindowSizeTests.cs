@@ -58,7 +58,9 @@ public class WindowCloseTests
         using var g = new TracedWindow(["--seed", "1", "--lang", "en"], windowManager: true);
         g.Open("Main Menu");
         g.Xdotool("windowactivate", "--sync", g.Window);
-        for (int i = 0; i < 8 && !g.Exited(TimeSpan.FromSeconds(3)); i++) g.Key("alt+F4");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        // Asked again until it goes: the window manager may not yet hold the window when the first close is sent.
+        while (watch.Elapsed < TracedWindow.Limit && !g.Exited(TimeSpan.FromSeconds(3))) g.Key("alt+F4");
         Assert.True(g.Exited(TimeSpan.Zero), "the menu did not close\n" + g.All);
         Assert.DoesNotContain("asked to close", g.All);
     }

@@ -17,11 +17,12 @@ public static class XWindowPicture
     /// <summary>
     /// Writes the picture of the window named <paramref name="title"/> that belongs to process <paramref name="pid"/>
     /// (other tests may have windows of the same name open) to a PNG; false with the reason when it cannot.
+    /// <paramref name="display"/> is the X server to read from (the test process's own DISPLAY when null).
     /// </summary>
-    public static bool TryCapture(string title, int pid, string pngPath, out string problem)
+    public static bool TryCapture(string title, int pid, string pngPath, out string problem, string? display = null)
     {
         // import waits for a click when the window does not exist: find it first.
-        var (code, found) = Tool("xdotool", "xdotool", "search", "--all", "--onlyvisible",
+        var (code, found) = Tool(display, "xdotool", "xdotool", "search", "--all", "--onlyvisible",
             "--pid", pid.ToString(CultureInfo.InvariantCulture), "--name", "^" + title + "$");
         string? id = found.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)
             .FirstOrDefault(line => line.All(char.IsAsciiDigit));
@@ -30,19 +31,19 @@ public static class XWindowPicture
             problem = $"process {pid} shows no window named {title} yet";
             return false;
         }
-        (code, string output) = Tool("xdotool", "xdotool", "windowraise", id);
+        (code, string output) = Tool(display, "xdotool", "xdotool", "windowraise", id);
         if (code != 0)
         {
             problem = $"xdotool windowraise exit code {code}: {output.Trim()}";
             return false;
         }
         File.Delete(pngPath);
-        (code, output) = Tool("import", "imagemagick", "-silent", "-window", id, "PNG24:" + pngPath);
+        (code, output) = Tool(display, "import", "imagemagick", "-silent", "-window", id, "PNG24:" + pngPath);
         problem = code == 0 ? "" : $"import exit code {code}: {output.Trim()}";
         return code == 0 && File.Exists(pngPath);
     }
 
-    private static (int Code, string Output) Tool(string name, string package, params string[] args)
+    private static (int Code, string Output) Tool(string? display, string name, string package, params string[] args)
     {
         var info = new ProcessStartInfo(name)
         {
@@ -51,6 +52,7 @@ public static class XWindowPicture
             RedirectStandardError = true,
         };
         foreach (string a in args) info.ArgumentList.Add(a);
+        if (display != null) info.Environment["DISPLAY"] = display;
         Process process;
         try
         {
