@@ -65,18 +65,7 @@ public sealed class WindowInputTests
         g.Xdotool("windowfocus", "--sync", RootWindow(g.Display));
         g.Wait("click BotonPausa");
         // The pause panel's parchment fills the middle of the window, as the X server shows it.
-        string picture = Path.Combine(g.Config, "window.png");
-        double parchment = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TracedWindow.Limit)
-        {
-            if (g.Capture(picture, out _))
-            {
-                parchment = PngImage.Read(picture).Share(506, 280, 266, 133, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
-                if (parchment > 0.8) break;
-            }
-            Thread.Sleep(100);
-        }
+        double parchment = Parchment(g, 506, 280, 266, 133, 0.8);
         Assert.True(parchment > 0.8, $"only {parchment:P0} of the centre is the pause panel\n{g.All}");
     }
 
@@ -171,18 +160,7 @@ public sealed class WindowInputTests
         g.Wait("scene Main Menu");
         Assert.Equal("BtnOpciones", g.NextClick());
         Assert.Equal("Menos", g.NextClick());
-        string picture = Path.Combine(g.Config, "window.png");
-        double parchment = 0;
-        var watch = Stopwatch.StartNew();
-        while (watch.Elapsed < TracedWindow.Limit)
-        {
-            if (g.Capture(picture, out _))
-            {
-                parchment = PngImage.Read(picture).Share(266, 200, 200, 266, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
-                if (parchment > 0.6) break;
-            }
-            Thread.Sleep(100);
-        }
+        double parchment = Parchment(g, 266, 200, 200, 266, 0.6);
         Assert.True(parchment > 0.6, $"only {parchment:P0} of the left middle is the options panel\n{g.All}");
         Assert.Equal(0.9, Settled(g, "musicVolume", v => Math.Abs((double)v - 0.9) < 1e-3), 3);
     }
@@ -213,5 +191,23 @@ public sealed class WindowInputTests
         string text = p.StandardOutput.ReadToEnd();
         p.WaitForExit(5000);
         return Regex.Match(text, @"Window id: (0x[0-9a-f]+)").Groups[1].Value;
+    }
+
+    /// <summary>The share of a region of the window that is a panel's parchment, read until it passes <paramref name="enough"/> or the limit ends.</summary>
+    private static double Parchment(TracedWindow g, int x, int y, int w, int h, double enough)
+    {
+        string picture = Path.Combine(g.Config, "window.png");
+        double share = 0;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < TracedWindow.Limit)
+        {
+            if (g.Capture(picture, out _))
+            {
+                share = PngImage.Read(picture).Share(x, y, w, h, c => c.R >= 220 && c.G >= 200 && c.B >= 150 && c.B <= 200);
+                if (share > enough) break;
+            }
+            Thread.Sleep(100);
+        }
+        return share;
     }
 }
