@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
 using Broadside.Engine;
+using Broadside.Game.Repeticion;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -44,7 +45,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
     private readonly HostSettings _settings;
-    private readonly GamePace _pace = new();
+    private readonly StepLoop _loop;
+    private readonly Action _readDevices;
     private VirtualGamepad? _gamepad;
 
     /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
@@ -54,7 +56,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public DesktopSettings? DesktopSettings { get; init; }
 
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
-        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
+        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null, Repeticiones? replays = null)
     {
         _settings = settings ?? new HostSettings();
         _audioArrived = audioArrived;
@@ -65,6 +67,22 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _art = art;
         _startScene = startScene;
         _profiler = profile ? new FrameProfiler() : null;
+        _loop = new StepLoop(runtime) { Replays = replays };
+        _loop.Frozen = SponsorBreak;
+        _loop.StepStarting = () =>
+        {
+            _profiler?.BeginStep();
+            _sceneUnstarted = false;
+        };
+        _loop.AfterStep = () =>
+        {
+            _profiler?.EndStep();
+            _stepped = _loop.Stepped;
+            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
+            // the window keeps the last picture one frame more instead of showing it half made.
+            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
+        };
+        _readDevices = ReadDevices;
         // The icon's pictures are made aside while the window opens; set on this thread once they are there.
         string iconPath = Path.Combine(art.AssetsFolder, "icon", "broadside.svg");
         _icon = File.Exists(iconPath) ? Task.Run(() => Platform.WindowIcon.Pictures(iconPath, art.Cache, HostLog.Write)) : null;
@@ -102,7 +120,26 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public int FramesStepped => _stepped;
 
     /// <summary>Runs before every engine step, after the player's input is read.</summary>
-    public Action? BeforeStep { get; set; }
+    public Action? BeforeStep { get => _loop.BeforeStep; set => _loop.BeforeStep = value; }
+
+    /// <summary>The window's step loop (the playback controls set its speed).</summary>
+    public StepLoop Loop => _loop;
+
+    // The keyboard, mouse, gamepad and touch into the engine's input, once per stepped frame.
+    private void ReadDevices()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
+        _gamepad?.Step();
+        _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
+        if (_input.ToggleFullScreen)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            _settings.FullScreen = _graphics.IsFullScreen;
+            _settings.Save();
+        }
+    }
 
     /// <summary>The rewarded-video service whose sponsor breaks this window shows, and the language of their card.</summary>
     public SponsorBreakAds? Ads { get; init; }
@@ -260,43 +297,15 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (!_artReported) UploadArt();
         if (_icon is { IsCompleted: true }) SetIcon();
 
-        var pp = GraphicsDevice.PresentationParameters;
-        var client = Window.ClientBounds;
-        WatchFullScreen(pp);
+        WatchFullScreen(GraphicsDevice.PresentationParameters);
         _updates++;
         // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
         // or a tap is kept until then), and every step stays 1/60 s.
-        _pace.Percent = _settings.GameSpeed;
+        _loop.Percent = _settings.GameSpeed;
         // The loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it again to
         // catch up after a stall), including the very first, whose elapsed time reads zero.
-        int steps = _pace.Advance(TargetElapsedTime);
-        if (steps > 0)
-        {
-            var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
-            _gamepad?.Step();
-            _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-            if (_input.ToggleFullScreen)
-            {
-                SetFullScreen(!_graphics.IsFullScreen);
-                _settings.FullScreen = _graphics.IsFullScreen;
-                _settings.Save();
-            }
-        }
-
-        for (int i = 0; i < steps; i++)
-        {
-            if (SponsorBreak()) continue;
-            // Scripted play (--autopilot) takes over the input the player would give.
-            BeforeStep?.Invoke();
-            _profiler?.BeginStep();
-            _sceneUnstarted = false;
-            _runtime.Step(FrameStep);
-            _profiler?.EndStep();
-            _stepped++;
-            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
-            // the window keeps the last picture one frame more instead of showing it half made.
-            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
-        }
+        _loop.Advance(TargetElapsedTime, _readDevices);
+        _stepped = _loop.Stepped;
 
         if (_application.PendingResolution is { } res)
         {

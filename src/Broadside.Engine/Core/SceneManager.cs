@@ -14,6 +14,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation hooks have run.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised with a scene's name just before it is built (a recorded run begins here, before any draw).</summary>
+    public event Action<string>? Loading;
+
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
     public bool IsRegistered(string name) => _builders.ContainsKey(name);
@@ -44,6 +47,7 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(name, out var builder))
             throw new ArgumentException($"No scene is registered under the name '{name}'.", nameof(name));
         _requested = null;
+        Loading?.Invoke(name);
         Current?.Unload();
         _runtime.Services.Audio.StopAll();
         // A new scene guards the window's close only if it says so.

@@ -7,14 +7,14 @@ namespace Broadside.Tests.Game;
 /// <summary>The game's folders use one another only as the README's layout map says, and key strings live once.</summary>
 public class LayoutTests
 {
-    private const string Todos = "Run Player Items Enemies Persistence Meta Menus Scenes Dev";
+    private const string Todos = "Run Player Items Enemies Persistence Meta Menus Scenes Dev Repeticion";
 
     // The README's map: which subsystem folder may use which. "(root)" is BroadsideGame and the state table.
     private static readonly Dictionary<string, string> Permitidos = new()
     {
         ["(root)"] = Todos,
         ["Dev"] = Todos,
-        ["Scenes"] = "Run Player Items Enemies Persistence Meta Menus",
+        ["Scenes"] = "Run Player Items Enemies Persistence Meta Menus Repeticion",
         ["Run"] = "Player Items Enemies Menus Persistence",
         ["Player"] = "Run Items Enemies Persistence",
         ["Items"] = "Run Player Enemies Menus Meta Persistence",
@@ -22,10 +22,11 @@ public class LayoutTests
         ["Persistence"] = "Run Player Items",
         ["Meta"] = "Run Items Menus Persistence",
         ["Menus"] = "Run Player Items Enemies Meta Persistence",
+        ["Repeticion"] = "Run Player Menus Persistence",
     };
 
     private static readonly Regex Uso = new(
-        @"^using Broadside\.Game\.(\w+);|(?<![\w.])(?:Broadside\.Game\.)?(Run|Player|Items|Enemies|Persistence|Meta|Menus|Scenes|Dev)\.[A-Z]",
+        @"^using Broadside\.Game\.(\w+);|(?<![\w.])(?:Broadside\.Game\.)?(Run|Player|Items|Enemies|Persistence|Meta|Menus|Scenes|Dev|Repeticion)\.[A-Z]",
         RegexOptions.Multiline);
 
     private static IEnumerable<(string Carpeta, string Archivo, string Texto)> Fuentes()
