@@ -46,6 +46,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
 
     private readonly HostSettings _settings;
     private readonly StepLoop _loop;
+    private readonly Repeticiones? _replays;
+    private Replay.ReplayBar? _replayBar;
     private readonly Action _readDevices;
     private VirtualGamepad? _gamepad;
 
@@ -67,6 +69,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _art = art;
         _startScene = startScene;
         _profiler = profile ? new FrameProfiler() : null;
+        _replays = replays;
         _loop = new StepLoop(runtime) { Replays = replays };
         _loop.Frozen = SponsorBreak;
         _loop.StepStarting = () =>
@@ -122,6 +125,38 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     /// <summary>Runs before every engine step, after the player's input is read.</summary>
     public Action? BeforeStep { get => _loop.BeforeStep; set => _loop.BeforeStep = value; }
 
+    /// <summary>A recording to play instead of the game (--replay); the window closes when the player leaves it.</summary>
+    public RepeticionLeida? Playback { get; init; }
+
+    /// <summary>
+    /// The keys of a playback: Space pauses, 1, 2 and 4 set the speed, Escape leaves (the program after --replay, else
+    /// back to the menu). They never reach the game, whose input is the recording's.
+    /// </summary>
+    private bool PlaybackKey(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        if (_replays?.Reproduccion == null) return false;
+        switch (key)
+        {
+            case Microsoft.Xna.Framework.Input.Keys.Space: _loop.PlaybackPaused = !_loop.PlaybackPaused; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D1 or Microsoft.Xna.Framework.Input.Keys.NumPad1: _loop.PlaybackSpeed = 1; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D2 or Microsoft.Xna.Framework.Input.Keys.NumPad2: _loop.PlaybackSpeed = 2; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D4 or Microsoft.Xna.Framework.Input.Keys.NumPad4: _loop.PlaybackSpeed = 4; return true;
+            case Microsoft.Xna.Framework.Input.Keys.Escape:
+                if (Playback != null) Leave();
+                else _replays.DejarDeReproducir();
+                return true;
+        }
+        return false;
+    }
+
+    private void StartPlayback(RepeticionLeida recording)
+    {
+        _loop.PlaybackSpeed = 1;
+        _loop.PlaybackPaused = false;
+        _replays!.Reproducir(recording);
+        HostLog.Write($"Playing back {recording.Pasos.Length} steps ({recording.Pasos.Length / 60} s) of the run's recording.");
+    }
+
     /// <summary>The window's step loop (the playback controls set its speed).</summary>
     public StepLoop Loop => _loop;
 
@@ -166,6 +201,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             // While the options panel waits for a new key, the key is the answer, not a game input.
             // Used up by the rebinding and by nothing else: not even held, until it is released.
+            if (PlaybackKey(e.Key)) return;
             if (DesktopSettings?.OfferKey(e.Key) == true)
             {
                 _input.Swallow(e.Key);
@@ -229,7 +265,19 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             // And the moments the game itself tells (a hint, a boss's life bar showing, ...).
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
         }
-        _runtime.Scenes.LoadNow(_startScene);
+        var under = _renderer.Overlay;
+        if (_replays != null)
+        {
+            var bar = new Replay.ReplayBar(_textures, _renderer.Interface, Spanish ? "Spanish" : "English");
+            _replayBar = bar;
+            _renderer.Overlay = (batch, transform) =>
+            {
+                under?.Invoke(batch, transform);
+                if (_replays.Reproduccion is { } playing) bar.Draw(batch, transform, playing, _loop.PlaybackSpeed, _loop.PlaybackPaused);
+            };
+        }
+        if (Playback != null) StartPlayback(Playback);
+        else _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }
 
@@ -306,6 +354,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         // catch up after a stall), including the very first, whose elapsed time reads zero.
         _loop.Advance(TargetElapsedTime, _readDevices);
         _stepped = _loop.Stepped;
+        // "Watch replay" on the death or victory screen: the run's recording plays from its start.
+        if (_replays?.TomarPedido() is { } asked) StartPlayback(asked);
 
         if (_application.PendingResolution is { } res)
         {
@@ -457,7 +507,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     {
         // The window's close button in the middle of a run asks first, as the quit button does; the game's own
         // exits (quit, the end of a --frames run) and a second close while the question is up go ahead.
-        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing)
+        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing && _replays?.Reproduccion == null)
         {
             args.Cancel = true;
             _runtime.Input.RequestClose();

@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
+using Broadside.Desktop.Replay;
+using Broadside.Game.Repeticion;
 using Broadside.Desktop.Sound;
 using Broadside.Engine;
 using Broadside.Game;
@@ -44,7 +46,7 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
-        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
+        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}; gold: {RunController.money}; kills: {RunController.killCount}; round: {Repeticiones.Actual?.Ronda ?? 0}"),
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
         KnownGaps = BroadsideGame.HuecosConocidos,
@@ -70,6 +72,17 @@ public static class Program
         {
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
+        }
+        if (options.RecordPath is { } recordPath && !ReplayFiles.CanRecordTo(recordPath, out string? recordError))
+        {
+            Console.Error.WriteLine($"Broadside: {recordError}");
+            return ExitUsage;
+        }
+        RepeticionLeida? playback = null;
+        if (options.ReplayPath is { } replayPath && (playback = ReplaySession.Load(replayPath, out string? replayError)) == null)
+        {
+            Console.Error.WriteLine($"Broadside: {replayError}");
+            return ReplaySession.ExitRefused;
         }
         if (options.ScreenshotPath is { } shotPath && !HostOptions.CanWriteScreenshot(shotPath, out string? shotError))
         {
@@ -164,7 +177,9 @@ public static class Program
         var application = new DesktopApplication(platform);
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var (preferences, settings) = PlayerFiles.Open(configFolder, HostLog.Write);
-        string language = options.Language ?? settings.Language ?? platform.Language(env);
+        string language = options.Language ?? (playback != null ? playback.Cabecera.Idioma : null) ?? settings.Language ?? platform.Language(env);
+        // Every run is recorded: the store tells the recorder what the run reads, and holds a playback's values apart.
+        var replayPrefs = new PreferenciasRepeticion(preferences);
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(audio);
         var desktopSettings = new DesktopSettings(settings, scaled) { NoShakeThisSession = options.NoShake };
@@ -180,7 +195,7 @@ public static class Program
         // BROADSIDE_REMINDER=0 only holds the reminder back; without a scheduler the switch has nothing to turn on.
         desktopSettings.ReminderAvailable = reminders != null || env("BROADSIDE_REMINDER") == "0";
         var services = new Services(
-            preferences: preferences,
+            preferences: replayPrefs,
             language: new SystemLanguage(language),
             clock: new SystemClock(),
             application: application,
@@ -194,6 +209,8 @@ public static class Program
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
+        var replays = new Repeticiones(runtime, replayPrefs, new ReplayFiles(configFolder, options.RecordPath, HostLog.Write).Open) { SemillaSiguiente = options.Seed };
+        replays.Aviso += HostLog.Write;
         // Every scene is built once aside, hooks held back, to find scene data left empty before anyone plays it.
         var wiringWatch = System.Diagnostics.Stopwatch.StartNew();
         var unwired = new List<string>();
@@ -239,8 +256,9 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup, settings)
+                window = new BroadsideWindow(options, runtime, application, art, startScene, profile, FinishAudio, startup, settings, replays)
                 {
+                    Playback = playback,
                     DesktopSettings = desktopSettings,
                     Report = game.Report,
                     Ads = ads,
@@ -260,12 +278,14 @@ public static class Program
         {
             Console.Error.WriteLine($"Broadside stopped after {window?.FramesStepped ?? 0} frames because of an error it did not expect:");
             Console.Error.WriteLine(ex.ToString());
+            if (ReplaySession.CrashLine(replays) is { } recorded) Console.Error.WriteLine(recorded);
             Console.Error.Flush();
             // The window and sound threads may be in any state: leave at once rather than risk waiting on them.
             Environment.Exit(ExitCrash);
             return ExitCrash;
         }
 
+        replays.Terminar();
         var stopping = System.Diagnostics.Stopwatch.StartNew();
         art.Stop();
         if (profile)

@@ -5,6 +5,7 @@ using Broadside.Engine;
 using Broadside.Game;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
+using Broadside.Game.Repeticion;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
 //   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
@@ -27,6 +28,8 @@ int pilotSeeds = 20, maxSeconds = 180;
 float pilotRange = 7f;
 bool pilotLead = false;
 bool seedGiven = false;
+string? replayFile = null;
+bool record = true;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -46,6 +49,8 @@ for (int i = 0; i < args.Length; i++)
         case "--prepare-save": prepareSave = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--folder": folder = args[++i]; break;
         case "--menu": menu = true; break;
+        case "--replay": replayFile = args[++i]; break;
+        case "--no-record": record = false; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
@@ -60,6 +65,7 @@ if (prepareSave > 0)
 }
 if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
 if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed);
+if (replayFile != null) return ReplayBench.Run(replayFile);
 if (idle && frames == 0) frames = 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
@@ -87,8 +93,11 @@ if (warmFrames > 0) Console.WriteLine($"warm-up: {warmFrames} frames of throwawa
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
-var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
+// As the game does, the run is recorded (into memory here), unless --no-record: the recording's cost is in the figures.
+var recordedPrefs = new PreferenciasRepeticion(prefs);
+var runtime = new Runtime(FakeServices.Create(record ? recordedPrefs : prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
+var replays = record ? new Repeticiones(runtime, recordedPrefs) { SemillaSiguiente = seed } : null;
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 var pilot = new Autopiloto(runtime);
 runtime.Profiling = true;
@@ -152,7 +161,9 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     long b0 = scene.Allocations.Behaviours, p0 = scene.Allocations.Physics, c0 = scene.Allocations.Contacts;
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     long t0 = Stopwatch.GetTimestamp();
+    replays?.AntesDelPaso();
     runtime.Step();
+    replays?.DespuesDelPaso();
     long t1 = Stopwatch.GetTimestamp();
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
@@ -179,6 +190,12 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         bool won = controller.victory?.ActiveSelf == true;
         if (won) runsWon++;
         Console.WriteLine($"run {runsStarted} {(won ? "won" : "given up")} at frame {f} in round {controller.round}");
+        if (replays?.Grabando == true)
+        {
+            int pasos = replays.PasosGrabados;
+            replays.Terminar();
+            Console.WriteLine($"recording of run {runsStarted}: {pasos} steps, {replays.UltimaGrabacion!.Length} bytes ({replays.UltimaGrabacion.Length / (pasos / 3600.0) / 1024:F1} KiB a minute of play)");
+        }
         runsStarted++;
         runStart = f;
         if (runsStarted <= runs)
@@ -190,6 +207,8 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         }
     }
 }
+// The line a window's --frames run ends with, to compare a --plain run with the window's --autopilot.
+Console.WriteLine(Informe.Linea(runtime.Scenes.Current, costList.Count));
 var costs = costList.ToArray();
 frames = costs.Length;
 

@@ -72,6 +72,9 @@ public sealed class Repeticiones
     /// <summary>The recording being played, if any.</summary>
     public Reproductor? Reproduccion { get; private set; }
 
+    /// <summary>The round of the run on the sea now (0 off the sea), for the closing line of a --frames run.</summary>
+    public int Ronda => _runtime.Scenes.Current?.FindBehaviour<Controller>()?.round ?? 0;
+
     /// <summary>Steps written to the recording in progress.</summary>
     public int PasosGrabados => _escritor?.Pasos ?? 0;
 
