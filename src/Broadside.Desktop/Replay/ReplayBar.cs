@@ -46,21 +46,22 @@ public sealed class ReplayBar
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
             null, transform);
-        var strip = new Rectangle(Letterbox.CanvasWidth / 2 - 700, 18, 1400, 92);
+        // Along the bottom, between the stick's corner and the fire button: the top holds the hearts and the counters.
+        var strip = new Rectangle(Letterbox.CanvasWidth / 2 - 540, Letterbox.CanvasHeight - 104, 1080, 78);
         batch.Draw(_textures.White, strip, new XColor(0, 0, 0, 170));
-        var big = _text.Font(44);
-        var small = _text.Font(30);
+        var big = _text.Font(38);
+        var small = _text.Font(27);
         float x = strip.X + 30;
-        big.DrawText(batch, _title, new XVector2(x, strip.Y + 20), Gold);
-        x += big.MeasureString(_title).X + 36;
+        big.DrawText(batch, _title, new XVector2(x, strip.Y + 17), Gold);
+        x += big.MeasureString(_title).X + 28;
         string state = playback.Desvio != null ? _diverged : playback.Terminada ? _ended : paused ? _paused : _speeds[speed switch { 4 => 3, 2 => 2, _ => 1 }];
-        big.DrawText(batch, state, new XVector2(x, strip.Y + 20), Ink);
+        big.DrawText(batch, state, new XVector2(x, strip.Y + 17), Ink);
         if (playback.Desvio == null && !playback.Terminada)
         {
-            x += big.MeasureString(state).X + 36;
-            small.DrawText(batch, _time, new XVector2(x, strip.Y + 30), Ink);
+            x += big.MeasureString(state).X + 28;
+            small.DrawText(batch, _time, new XVector2(x, strip.Y + 24), Ink);
             var keys = small.MeasureString(_keys);
-            small.DrawText(batch, _keys, new XVector2(strip.Right - 30 - keys.X, strip.Y + 30), Ink);
+            small.DrawText(batch, _keys, new XVector2(strip.Right - 30 - keys.X, strip.Y + 24), Ink);
         }
         batch.End();
     }

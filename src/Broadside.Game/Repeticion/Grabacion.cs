@@ -44,6 +44,9 @@ public sealed class RepeticionRechazada : Exception
 public static class Grabacion
 {
     public static readonly byte[] Marca = "BSREPLAY"u8.ToArray();
+    /// <summary>After the compressed steps: this mark and their length. A file without it was cut short.</summary>
+    public static readonly byte[] MarcaFin = "BSEND"u8.ToArray();
+    public static int LargoFin => MarcaFin.Length + 4;
     public const byte Formato = 1;
     public const string Extension = ".bsreplay";
 
@@ -239,6 +242,7 @@ public sealed class EscritorRepeticion : IDisposable
     private InputFrame _ultimo;
     private uint _repetidos;
     private uint _crc;
+    private long _comprimidos;
     private readonly int[] _clics = new int[Grabacion.MaxClicsPorPaso];
     private int _numClics;
 
@@ -344,6 +348,7 @@ public sealed class EscritorRepeticion : IDisposable
     {
         if (_salida.Length == 0) return;
         var hecho = _salida.GetBuffer().AsSpan(0, (int)_salida.Length);
+        _comprimidos += hecho.Length;
         foreach (var d in _destinos)
         {
             d.Write(hecho);
@@ -368,6 +373,14 @@ public sealed class EscritorRepeticion : IDisposable
         _comprimido.Write(fin.Datos.AsSpan(0, fin.Length));
         _comprimido.Dispose();
         Escribir();
+        var cola = new Bufer(16);
+        cola.Bytes(Grabacion.MarcaFin);
+        cola.UInt32((uint)_comprimidos);
+        foreach (var d in _destinos)
+        {
+            d.Write(cola.Datos.AsSpan(0, cola.Length));
+            d.Flush();
+        }
         Cerrado = true;
     }
 

@@ -65,13 +65,19 @@ public sealed class RepeticionLeida
         if (cabecera.Version != version)
             throw new RepeticionRechazada($"The recording {nombre} was made by {cabecera.Version}; this is {version}. A recording plays back only in the build that made it.");
 
-        byte[] pasos = Descomprimir(bytes, cuerpo, out bool entero, dañada);
+        // Only a finished recording ends with its closing mark and the length of what comes before it.
+        int finCuerpo = bytes.Length - Grabacion.LargoFin;
+        if (finCuerpo < cuerpo || !bytes.AsSpan(finCuerpo, Grabacion.MarcaFin.Length).SequenceEqual(Grabacion.MarcaFin))
+            throw new RepeticionRechazada($"The recording {nombre} is cut short: it does not end with its closing mark (the run was still going, or the file was cut), so it cannot be played back.");
+        uint largo = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(finCuerpo + Grabacion.MarcaFin.Length));
+        if (largo != finCuerpo - cuerpo) throw new RepeticionRechazada($"{dañada} (its length does not match).");
+        byte[] pasos = Descomprimir(bytes, cuerpo, finCuerpo, out bool entero, dañada);
         return LeerPasos(pasos, cabecera, nombre, dañada, entero);
     }
 
-    private static byte[] Descomprimir(byte[] bytes, int desde, out bool entero, string dañada)
+    private static byte[] Descomprimir(byte[] bytes, int desde, int hasta, out bool entero, string dañada)
     {
-        using var entrada = new MemoryStream(bytes, desde, bytes.Length - desde, writable: false);
+        using var entrada = new MemoryStream(bytes, desde, hasta - desde, writable: false);
         using var d = new DeflateStream(entrada, CompressionMode.Decompress);
         using var salida = new MemoryStream();
         var trozo = new byte[16384];
