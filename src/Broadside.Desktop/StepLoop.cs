@@ -53,7 +53,8 @@ public sealed class StepLoop
         var playback = Replays?.Reproduccion;
         int steps = _pace.Advance(elapsed);
         if (playback != null) steps = PlaybackPaused || playback.Terminada ? 0 : steps * Math.Clamp(PlaybackSpeed, 1, 4);
-        if (steps > 0) readDevices?.Invoke();
+        // A playback held still still reads the devices (the window's own keys); what it gives the game is replaced.
+        if (steps > 0 || playback != null) readDevices?.Invoke();
         int run = 0;
         for (int i = 0; i < steps; i++)
         {

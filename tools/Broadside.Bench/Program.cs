@@ -113,6 +113,7 @@ int steadyFrames = 0;
 int lastRound = -1, maxAlive = 0;
 var roundStarts = new List<(int Round, int Entities)>();
 double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
+long recordingTicks = 0;
 
 for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
 {
@@ -162,9 +163,12 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     long t0 = Stopwatch.GetTimestamp();
     replays?.AntesDelPaso();
+    long tr = Stopwatch.GetTimestamp();
     runtime.Step();
+    long ts = Stopwatch.GetTimestamp();
     replays?.DespuesDelPaso();
     long t1 = Stopwatch.GetTimestamp();
+    if (f >= 0) recordingTicks += (tr - t0) + (t1 - ts);
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
     {
@@ -207,6 +211,7 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         }
     }
 }
+if (replays != null) Console.WriteLine($"recording: {recordingTicks * ticksToUs / Math.Max(1, costList.Count):F2} us per step (inside the frame cost above)");
 // The line a window's --frames run ends with, to compare a --plain run with the window's --autopilot.
 Console.WriteLine(Informe.Linea(runtime.Scenes.Current, costList.Count));
 var costs = costList.ToArray();

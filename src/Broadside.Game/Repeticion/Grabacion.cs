@@ -390,3 +390,53 @@ public sealed class EscritorRepeticion : IDisposable
         _salida.Dispose();
     }
 }
+
+/// <summary>A recording kept in memory as it is written: blocks of a fixed size, so growing it never copies what is there.</summary>
+internal sealed class BloquesMemoria : Stream
+{
+    private const int Tamaño = 1 << 16;
+    private readonly List<byte[]> _bloques = new();
+    private int _enUltimo = Tamaño;
+    private long _largo;
+
+    public override bool CanRead => false;
+    public override bool CanSeek => false;
+    public override bool CanWrite => true;
+    public override long Length => _largo;
+    public override long Position { get => _largo; set => throw new NotSupportedException(); }
+    public override void Flush() { }
+    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+    public override void Write(ReadOnlySpan<byte> datos)
+    {
+        while (datos.Length > 0)
+        {
+            if (_enUltimo == Tamaño)
+            {
+                _bloques.Add(new byte[Tamaño]);
+                _enUltimo = 0;
+            }
+            int n = Math.Min(datos.Length, Tamaño - _enUltimo);
+            datos[..n].CopyTo(_bloques[^1].AsSpan(_enUltimo));
+            _enUltimo += n;
+            _largo += n;
+            datos = datos[n..];
+        }
+    }
+
+    public byte[] ToArray()
+    {
+        var todo = new byte[_largo];
+        long pos = 0;
+        foreach (var b in _bloques)
+        {
+            int n = (int)Math.Min(Tamaño, _largo - pos);
+            b.AsSpan(0, n).CopyTo(todo.AsSpan((int)pos));
+            pos += n;
+        }
+        return todo;
+    }
+}

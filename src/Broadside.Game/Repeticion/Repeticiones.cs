@@ -32,10 +32,11 @@ public sealed class Repeticiones
     private readonly Func<Cabecera, ArchivoGrabacion?> _abrir;
     private EscritorRepeticion? _escritor;
     private ArchivoGrabacion? _archivo;
-    private MemoryStream? _memoria;
+    private BloquesMemoria? _memoria;
     private bool _enPaso;
     private bool _verPedido;
     private RepeticionLeida? _pendiente;
+    private List<ValorLeido>? _estadoSesion;
 
     /// <param name="abrir">Opens the files of a new recording (null: kept in memory only).</param>
     public Repeticiones(Runtime runtime, PreferenciasRepeticion prefs, Func<Cabecera, ArchivoGrabacion?>? abrir = null, string? version = null)
@@ -106,7 +107,7 @@ public sealed class Repeticiones
             Aviso?.Invoke($"This run is not recorded to a file ({ex.Message}).");
             _archivo = null;
         }
-        _memoria = new MemoryStream(1 << 16);
+        _memoria = new BloquesMemoria();
         var flujos = new List<Stream> { _memoria };
         if (_archivo != null) flujos.AddRange(_archivo.Flujos);
         _escritor = new EscritorRepeticion(cabecera, flujos.ToArray());
@@ -230,6 +231,8 @@ public sealed class Repeticiones
     public Reproductor Reproducir(RepeticionLeida r)
     {
         if (_escritor != null) Terminar();
+        // The class-wide values of the session, put back when the playback ends (it sets the recording's own).
+        if (Reproduccion == null) _estadoSesion = EstadoPrevio();
         _prefs.Reproducir(r.Lecturas);
         Reproduccion = new Reproductor(_runtime, r);
         _runtime.Scenes.LoadNow(BroadsideGame.MapScene);
@@ -242,6 +245,8 @@ public sealed class Repeticiones
         if (Reproduccion == null) return;
         Reproduccion = null;
         _prefs.VolverAlPerfil();
+        if (_estadoSesion != null) RestaurarEstado(_estadoSesion);
+        _estadoSesion = null;
         if (alMenu) _runtime.Scenes.LoadNow(BroadsideGame.MenuScene);
     }
 
