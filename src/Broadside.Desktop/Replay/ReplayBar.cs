@@ -10,7 +10,7 @@ using XVector2 = Microsoft.Xna.Framework.Vector2;
 namespace Broadside.Desktop.Replay;
 
 /// <summary>
-/// The strip across the top of the canvas while a recording plays: "Replay", the speed or "Paused", the time played
+/// The strip along the bottom of the canvas while a recording plays: "Replay", the speed or "Paused", the time played
 /// and the keys. Every text is made once (the time once a second), so a frame draws without allocating.
 /// </summary>
 public sealed class ReplayBar
@@ -47,21 +47,21 @@ public sealed class ReplayBar
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone,
             null, transform);
         // Along the bottom, between the stick's corner and the fire button: the top holds the hearts and the counters.
-        var strip = new Rectangle(Letterbox.CanvasWidth / 2 - 540, Letterbox.CanvasHeight - 104, 1080, 78);
+        var strip = new Rectangle(Letterbox.CanvasWidth / 2 - 540, Letterbox.CanvasHeight - 90, 1080, 76);
         batch.Draw(_textures.White, strip, new XColor(0, 0, 0, 170));
         var big = _text.Font(38);
         var small = _text.Font(27);
         float x = strip.X + 30;
-        big.DrawText(batch, _title, new XVector2(x, strip.Y + 17), Gold);
+        big.DrawText(batch, _title, new XVector2(x, strip.Y + 15), Gold);
         x += big.MeasureString(_title).X + 28;
         string state = playback.Desvio != null ? _diverged : playback.Terminada ? _ended : paused ? _paused : _speeds[speed switch { 4 => 3, 2 => 2, _ => 1 }];
-        big.DrawText(batch, state, new XVector2(x, strip.Y + 17), Ink);
+        big.DrawText(batch, state, new XVector2(x, strip.Y + 15), Ink);
         if (playback.Desvio == null && !playback.Terminada)
         {
             x += big.MeasureString(state).X + 28;
-            small.DrawText(batch, _time, new XVector2(x, strip.Y + 24), Ink);
+            small.DrawText(batch, _time, new XVector2(x, strip.Y + 22), Ink);
             var keys = small.MeasureString(_keys);
-            small.DrawText(batch, _keys, new XVector2(strip.Right - 30 - keys.X, strip.Y + 24), Ink);
+            small.DrawText(batch, _keys, new XVector2(strip.Right - 30 - keys.X, strip.Y + 22), Ink);
         }
         batch.End();
     }
