@@ -112,6 +112,11 @@ public sealed class ReplayFiles
             var others = new List<string>();
             foreach (string f in Directory.EnumerateFiles(_folder, "*" + Grabacion.Extension))
                 if (!f.EndsWith("-victory" + Grabacion.Extension, StringComparison.Ordinal) && !SafeFile.IsLink(f)) others.Add(f);
+            // What a copy of the game that was killed mid-run left under a temporary name can never be played (it has no
+            // end); one copy at a time holds the profile, so only this process's own are still being written.
+            string mine = $".tmp-{Environment.ProcessId}-";
+            foreach (string f in Directory.EnumerateFiles(_folder, "*" + Grabacion.Extension + ".tmp-*"))
+                if (!f.Contains(mine, StringComparison.Ordinal) && !SafeFile.IsLink(f)) SafeFile.TryDelete(f);
             // The names begin with the date and time, so their order is the order they were played in.
             others.Sort(StringComparer.Ordinal);
             for (int i = 0; i < others.Count - Kept; i++) SafeFile.TryDelete(others[i]);

@@ -22,6 +22,9 @@ public class ArchivosRepeticionTests
         try
         {
             var files = new ReplayFiles(datos, null, _ => { });
+            // Left by a copy that was killed mid-run.
+            Directory.CreateDirectory(Path.Combine(datos, ReplayFiles.FolderName));
+            File.WriteAllText(Path.Combine(datos, ReplayFiles.FolderName, "20261225-090000-world1-left.bsreplay.tmp-1-1"), "x");
             for (int i = 0; i < 26; i++)
             {
                 var abierto = files.Open(C(i))!;
