@@ -160,7 +160,8 @@ public sealed class Repeticiones
         }
         int n = _escritor.Pasos;
         if (n % Grabacion.PasosPorControl == 0) _escritor.Control(Huella.De(_runtime.Scenes.Current));
-        if (n % 60 == 0) Volcar();
+        // The compressor takes the steps every ten seconds; a crash still closes the file whole (see Terminar).
+        if (n % Grabacion.PasosPorControl == 0) Volcar();
     }
 
     private void Volcar()
