@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
 using Broadside.Engine;
+using Broadside.Game.Repeticion;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using XColor = Microsoft.Xna.Framework.Color;
@@ -45,7 +46,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private Point _windowedSize = new(WindowedWidth, WindowedHeight);
 
     private readonly HostSettings _settings;
-    private readonly GamePace _pace = new();
     private readonly FramePacing _pacing = new();
     private int? _refreshOverride;
     private int _sinceRefreshCheck;
@@ -54,6 +54,10 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     // Set while steps that were due did not run (a sponsor break holds the game): drawn as it stands.
     private bool _held;
     private float _alpha = 1f;
+    private readonly StepLoop _loop;
+    private readonly Repeticiones? _replays;
+    private Replay.ReplayBar? _replayBar;
+    private readonly Action _readDevices;
     private VirtualGamepad? _gamepad;
 
     /// <summary>The game's line about the run, added to the report of a --frames run.</summary>
@@ -72,7 +76,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public Func<string?>? SceneProblem { get; init; }
 
     public BroadsideWindow(HostOptions options, Runtime runtime, DesktopApplication application, ArtLibrary art, string startScene,
-        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null)
+        bool profile, Func<bool> audioArrived, Stopwatch sinceStart, HostSettings? settings = null, Repeticiones? replays = null)
     {
         _settings = settings ?? new HostSettings();
         _audioArrived = audioArrived;
@@ -83,6 +87,31 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         _art = art;
         _startScene = startScene;
         _profiler = profile ? new FrameProfiler() : null;
+        _replays = replays;
+        _loop = new StepLoop(runtime) { Replays = replays };
+        _loop.Frozen = () =>
+        {
+            // Steps that were due and did not run: the world is drawn as it stands, not between two steps.
+            if (!SponsorBreak()) return false;
+            _held = true;
+            return true;
+        };
+        _loop.StepStarting = () =>
+        {
+            _profiler?.BeginStep();
+            _sceneUnstarted = false;
+        };
+        _loop.AfterStep = () =>
+        {
+            _profiler?.EndStep();
+            _held = false;
+            _stepped = _loop.Stepped;
+            if (TracePlaces && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
+            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
+            // the window keeps the last picture one frame more instead of showing it half made.
+            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
+        };
+        _readDevices = ReadDevices;
 
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -119,7 +148,58 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public int FramesStepped => _stepped;
 
     /// <summary>Runs before every engine step, after the player's input is read.</summary>
-    public Action? BeforeStep { get; set; }
+    public Action? BeforeStep { get => _loop.BeforeStep; set => _loop.BeforeStep = value; }
+
+    /// <summary>A recording to play instead of the game (--replay); the window closes when the player leaves it.</summary>
+    public RepeticionLeida? Playback { get; init; }
+
+    /// <summary>
+    /// The keys of a playback: Space pauses, 1, 2 and 4 set the speed, Escape leaves (the program after --replay, else
+    /// back to the menu). They never reach the game, whose input is the recording's.
+    /// </summary>
+    private bool PlaybackKey(Microsoft.Xna.Framework.Input.Keys key)
+    {
+        if (_replays?.Reproduccion == null) return false;
+        switch (key)
+        {
+            case Microsoft.Xna.Framework.Input.Keys.Space: _loop.PlaybackPaused = !_loop.PlaybackPaused; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D1 or Microsoft.Xna.Framework.Input.Keys.NumPad1: _loop.PlaybackSpeed = 1; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D2 or Microsoft.Xna.Framework.Input.Keys.NumPad2: _loop.PlaybackSpeed = 2; return true;
+            case Microsoft.Xna.Framework.Input.Keys.D4 or Microsoft.Xna.Framework.Input.Keys.NumPad4: _loop.PlaybackSpeed = 4; return true;
+            case Microsoft.Xna.Framework.Input.Keys.Escape:
+                if (Playback != null) Leave();
+                else _replays.DejarDeReproducir();
+                return true;
+        }
+        return false;
+    }
+
+    private void StartPlayback(RepeticionLeida recording)
+    {
+        _loop.PlaybackSpeed = 1;
+        _loop.PlaybackPaused = false;
+        _replays!.Reproducir(recording);
+        HostLog.Write($"Playing back {recording.Pasos.Length} steps ({recording.Pasos.Length / 60} s) of the run's recording.");
+    }
+
+    /// <summary>The window's step loop (the playback controls set its speed).</summary>
+    public StepLoop Loop => _loop;
+
+    // The keyboard, mouse, gamepad and touch into the engine's input, once per stepped frame.
+    private void ReadDevices()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var client = Window.ClientBounds;
+        var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
+        _gamepad?.Step();
+        _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
+        if (_input.ToggleFullScreen)
+        {
+            SetFullScreen(!_graphics.IsFullScreen);
+            _settings.FullScreen = _graphics.IsFullScreen;
+            _settings.Save();
+        }
+    }
 
     /// <summary>The rewarded-video service whose sponsor breaks this window shows, and the language of their card.</summary>
     public SponsorBreakAds? Ads { get; init; }
@@ -146,6 +226,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         {
             // While the options panel waits for a new key, the key is the answer, not a game input.
             // Used up by the rebinding and by nothing else: not even held, until it is released.
+            if (PlaybackKey(e.Key)) return;
             if (DesktopSettings?.OfferKey(e.Key) == true)
             {
                 _input.Swallow(e.Key);
@@ -219,7 +300,19 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _runtime.Traced += line => HostLog.Write($"trace frame {_stepped}: {line}");
             Window.KeyDown += (_, e) => HostLog.Write($"trace frame {_stepped}: key {e.Key}");
         }
-        _runtime.Scenes.LoadNow(_startScene);
+        var under = _renderer.Overlay;
+        if (_replays != null)
+        {
+            var bar = new Replay.ReplayBar(_textures, _renderer.Interface, Spanish ? "Spanish" : "English");
+            _replayBar = bar;
+            _renderer.Overlay = (batch, transform) =>
+            {
+                under?.Invoke(batch, transform);
+                if (_replays.Reproduccion is { } playing) bar.Draw(batch, transform, playing, _loop.PlaybackSpeed, _loop.PlaybackPaused);
+            };
+        }
+        if (Playback != null) StartPlayback(Playback);
+        else _runtime.Scenes.LoadNow(_startScene);
         if (_profiler != null) HostLog.Write($"First scene loaded {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
     }
 
@@ -305,13 +398,11 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         if (!_artReported) UploadArt();
         if (_icon is { IsCompleted: true }) SetIcon();
 
-        var pp = GraphicsDevice.PresentationParameters;
-        var client = Window.ClientBounds;
-        WatchFullScreen(pp);
+        WatchFullScreen(GraphicsDevice.PresentationParameters);
         _updates++;
         // A slowed game skips some of the window's frames whole: the input waits for the next stepped frame (a click
         // or a tap is kept until then), and every step stays 1/60 s.
-        _pace.Percent = _settings.GameSpeed;
+        _loop.Percent = _settings.GameSpeed;
         // At 60 Hz the loop has a fixed step: every Update stands for one 1/60 s of wall time (the framework calls it
         // again to catch up after a stall). On a faster screen an Update comes with each refresh and stands for the
         // time since the last. The very first, whose elapsed time reads zero, stands for 1/60 s: it runs a step.
@@ -330,40 +421,10 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         }
         if (_pacing.Smooth && _updates > 1) elapsed = _pacing.FrameTime(elapsed);
         _wallTicks += elapsed.Ticks;
-        int steps = _pace.Advance(elapsed);
-        if (steps > 0)
-        {
-            var (sx, sy) = Letterbox.PixelScale(pp.BackBufferWidth, pp.BackBufferHeight, client.Width, client.Height);
-            _gamepad?.Step();
-            _input.Update(_runtime.Input, CurrentLetterbox(), sx, sy, SdlClickWatch.TakePresses());
-            if (_input.ToggleFullScreen)
-            {
-                SetFullScreen(!_graphics.IsFullScreen);
-                _settings.FullScreen = _graphics.IsFullScreen;
-                _settings.Save();
-            }
-        }
-
-        for (int i = 0; i < steps; i++)
-        {
-            if (SponsorBreak())
-            {
-                _held = true;
-                continue;
-            }
-            // Scripted play (--autopilot) takes over the input the player would give.
-            BeforeStep?.Invoke();
-            _profiler?.BeginStep();
-            _sceneUnstarted = false;
-            _runtime.Step(FrameStep);
-            _held = false;
-            _profiler?.EndStep();
-            _stepped++;
-            if (TracePlaces && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
-            // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
-            // the window keeps the last picture one frame more instead of showing it half made.
-            if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
-        }
+        _loop.Advance(elapsed, _readDevices);
+        _stepped = _loop.Stepped;
+        // "Watch replay" on the death or victory screen: the run's recording plays from its start.
+        if (_replays?.TomarPedido() is { } asked) StartPlayback(asked);
 
         if (_application.PendingResolution is { } res)
         {
@@ -529,7 +590,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         FollowScale();
         if (!_drawnOnce && !PrepareFirstFrame()) return;
         _profiler?.BeginDraw();
-        _alpha = _pacing.Alpha(_pace.StepFraction, _held);
+        _alpha = _pacing.Alpha(_loop.StepFraction, _held);
         _renderer.DrawToWindow(_runtime.Scenes.Current, _alpha);
         if (_framesToTrace > 0 && --_framesToTrace == 0) TraceSize();
         if (!_drawnOnce && _profiler != null) HostLog.Write($"First frame drawn {_sinceStart.Elapsed.TotalMilliseconds:F0} ms after start.");
@@ -571,7 +632,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     {
         // The window's close button in the middle of a run asks first, as the quit button does; the game's own
         // exits (quit, the end of a --frames run) and a second close while the question is up go ahead.
-        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing)
+        if (!_leaving && _runtime.Input.CloseGuarded && !_finishing && _replays?.Reproduccion == null)
         {
             args.Cancel = true;
             _runtime.Input.RequestClose();

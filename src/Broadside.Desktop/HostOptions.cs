@@ -30,6 +30,10 @@ public sealed class HostOptions
     public bool AdsFail { get; private set; }
     /// <summary>Heavy hits do not shake the view.</summary>
     public bool NoShake { get; private set; }
+    /// <summary>Also write the recording of the session's run here (the latest run when several are played).</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Play this recording instead of the game (nothing is stored to the profile).</summary>
+    public string? ReplayPath { get; private set; }
 
     public const string Usage =
         """
@@ -47,6 +51,10 @@ public sealed class HostOptions
           --ads-fail          sponsor breaks (the videos that revive, redraw and give gems) never load
           --no-shake          heavy hits (a ram, a blast, a boss's ring) do not shake the view this session
                               (the options panel's "Screen shake" switch keeps the choice for good)
+          --record FILE       also write the recording of this session's run to FILE (every run is recorded in
+                              the data folder's replays/ anyway)
+          --replay FILE       play back a recording: Space pauses, 1, 2 and 4 set the speed, Escape leaves
+                              (a recording of another build, cut short or damaged is refused, status 6)
           --frames N          run N frames, then exit
           --screenshot PATH   write the last frame (1920x1080) as a PNG file when exiting (a regular file or a new path)
           --gamepad-script S  (tests) a virtual gamepad plays S, e.g. right:90,a:3,wait:30,back:2
@@ -153,6 +161,15 @@ public sealed class HostOptions
                     o.GamepadScript = v;
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    bool given = value != null;
+                    if (!NeedValue(out string v) || v.Length == 0) return Fail(out error, $"{a} needs a file path.");
+                    if (!given && v.StartsWith("--", StringComparison.Ordinal)) return Fail(out error, $"{a} needs a file path, not the option '{v}'.");
+                    if (a == "--record") o.RecordPath = v;
+                    else o.ReplayPath = v;
+                    break;
+                }
                 case "--screenshot":
                 {
                     bool given = value != null;
@@ -166,6 +183,8 @@ public sealed class HostOptions
                     return Fail(out error, $"Unknown option '{args[i]}'.");
             }
         }
+        if (o.ReplayPath != null && (o.SkipsMenu || o.RecordPath != null))
+            return Fail(out error, "--replay plays a recorded run; it cannot be given with --world, --ship, --continue, --autopilot or --record.");
         return o;
     }
 

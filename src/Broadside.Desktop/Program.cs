@@ -3,6 +3,8 @@ using System.Runtime.InteropServices;
 using Broadside.Desktop.Audio;
 using Broadside.Desktop.Platform;
 using Broadside.Desktop.Rendering;
+using Broadside.Desktop.Replay;
+using Broadside.Game.Repeticion;
 using Broadside.Desktop.Sound;
 using Broadside.Engine;
 using Broadside.Game;
@@ -44,7 +46,7 @@ public sealed record HostedGame(
             return true;
         },
         Autopilot = runtime => new Broadside.Game.Dev.Autopiloto(runtime).Pilotar,
-        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}"),
+        Report = () => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"shots fired: {RunController.shoots}; gold: {RunController.money}; kills: {RunController.killCount}; round: {Repeticiones.Actual?.Ronda ?? 0}"),
         RunScene = BroadsideGame.MapScene,
         SetLanguage = BroadsideGame.SetLanguage,
         KnownGaps = BroadsideGame.HuecosConocidos,
@@ -63,26 +65,30 @@ public static class Program
 
     /// <summary>The services the game runs on and what the host keeps of them until the window closes.</summary>
     private sealed record Host(Runtime Runtime, DesktopApplication Application, SponsorBreakAds Ads, IPreferenceStore Preferences,
-        HostSettings Settings, DesktopSettings DesktopSettings, string Language, HostAudio Audio, IDisposable? Reminders);
+        PreferenciasRepeticion ReplayPreferences, HostSettings Settings, DesktopSettings DesktopSettings, string Language, HostAudio Audio, IDisposable? Reminders);
 
     public static int Run(string[] args, HostedGame game)
     {
-        if (ReadOptions(args, out var options) is { } usage) return usage;
+        // Files are checked the system's way from the first one the command line names (a replay, a screenshot).
+        FileType.Use(HostPlatform.Current.FileCheck);
+        if (ReadOptions(args, out var options, out var playback) is { } usage) return usage;
         var start = FindFolders();
         if (LockProfile(start, out var profileLock) is { } running) return running;
         using var heldProfile = profileLock;
         if (FindArt(start, game, out var art) is { } missing) return missing;
-        var host = MakeServices(start, options, game);
+        var host = MakeServices(start, options, game, playback);
         using var reminders = host.Reminders;
         string startScene = ChooseFirstScene(game, host, options);
         var wiring = CheckFirstScene(start, game, host, art, startScene);
+        var replays = MakeReplays(start, options, host);
         using var sigterm = EndOnSignals(host.Application);
-        return RunWindow(start, options, game, host, art, startScene, wiring);
+        return RunWindow(start, options, game, host, art, startScene, wiring, replays, playback);
     }
 
     /// <summary>The command line; an exit status when the program ends here (a bad option, --help, an unwritable screenshot).</summary>
-    private static int? ReadOptions(string[] args, out HostOptions options)
+    private static int? ReadOptions(string[] args, out HostOptions options, out RepeticionLeida? playback)
     {
+        playback = null;
         options = HostOptions.Parse(args, out string? error)!;
         if (options == null)
         {
@@ -94,6 +100,16 @@ public static class Program
         {
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
+        }
+        if (options.RecordPath is { } recordPath && !ReplayFiles.CanRecordTo(recordPath, out string? recordError))
+        {
+            Console.Error.WriteLine($"Broadside: {recordError}");
+            return ExitUsage;
+        }
+        if (options.ReplayPath is { } replayPath && (playback = ReplaySession.Load(replayPath, out string? replayError)) == null)
+        {
+            Console.Error.WriteLine($"Broadside: {replayError}");
+            return ReplaySession.ExitRefused;
         }
         if (options.ScreenshotPath is { } shotPath && !HostOptions.CanWriteScreenshot(shotPath, out string? shotError))
         {
@@ -109,7 +125,6 @@ public static class Program
         // What differs between the systems is decided here, once, before any file is read or SDL is called.
         var platform = HostPlatform.Current;
         platform.ResolveNativeLibraries();
-        FileType.Use(platform.FileCheck);
         string? configFolder = platform.DataFolder(env);
         string? cacheFolder = platform.ArtCacheFolder(env);
         if (PlayerFiles.Homeless(configFolder, cacheFolder, platform) is { } homeless) HostLog.Write(homeless);
@@ -147,14 +162,16 @@ public static class Program
         return null;
     }
 
-    private static Host MakeServices(Start start, HostOptions options, HostedGame game)
+    private static Host MakeServices(Start start, HostOptions options, HostedGame game, RepeticionLeida? playback)
     {
         var env = start.Env;
         var hostAudio = new HostAudio();
         var application = new DesktopApplication(start.Platform);
         var ads = new SponsorBreakAds(failLoads: options.AdsFail);
         var (preferences, settings) = PlayerFiles.Open(start.ConfigFolder, HostLog.Write);
-        string language = options.Language ?? settings.Language ?? start.Platform.Language(env);
+        string language = options.Language ?? playback?.Cabecera.Idioma ?? settings.Language ?? start.Platform.Language(env);
+        // Every run is recorded: the store tells the recorder what the run reads, and holds a playback's values apart.
+        var replayPrefs = new PreferenciasRepeticion(preferences);
         // The player's volumes over everything the game plays.
         var scaled = new ScaledAudio(hostAudio);
         var desktopSettings = new DesktopSettings(settings, scaled) { NoShakeThisSession = options.NoShake };
@@ -169,7 +186,7 @@ public static class Program
         // BROADSIDE_REMINDER=0 only holds the reminder back; without a scheduler the switch has nothing to turn on.
         desktopSettings.ReminderAvailable = reminders != null || env("BROADSIDE_REMINDER") == "0";
         var services = new Services(
-            preferences: preferences,
+            preferences: replayPrefs,
             language: new SystemLanguage(language),
             clock: new SystemClock(),
             application: application,
@@ -183,7 +200,21 @@ public static class Program
         var runtime = new Runtime(services, seed);
         game.Register(runtime);
         game.SetLanguage?.Invoke(language);
-        return new Host(runtime, application, ads, preferences, settings, desktopSettings, language, hostAudio, reminders as IDisposable);
+        return new Host(runtime, application, ads, preferences, replayPrefs, settings, desktopSettings, language, hostAudio, reminders as IDisposable);
+    }
+
+    /// <summary>
+    /// The recorder, made after the first scene's check is hooked in, so that at every scene's build the check runs
+    /// before a recorded run takes its seed.
+    /// </summary>
+    private static Repeticiones MakeReplays(Start start, HostOptions options, Host host)
+    {
+        var replays = new Repeticiones(host.Runtime, host.ReplayPreferences, new ReplayFiles(start.ConfigFolder, options.RecordPath, HostLog.Write).Open)
+        {
+            SemillaSiguiente = options.Seed,
+        };
+        replays.Aviso += HostLog.Write;
+        return replays;
     }
 
     /// <summary>The scene the window opens on: the menu; --world, --ship, --continue and --autopilot go straight into a run.</summary>
@@ -236,7 +267,7 @@ public static class Program
     }
 
     private static int RunWindow(Start start, HostOptions options, HostedGame game, Host host, ArtLibrary art, string startScene,
-        SceneWiring wiring)
+        SceneWiring wiring, Repeticiones replays, RepeticionLeida? playback)
     {
         // What the first frame does not need waits until it is on the screen: the other drawings, the sound (on a
         // worker: the probe, then the cache or the synthesiser) and the icon would only compete with opening the window.
@@ -246,8 +277,9 @@ public static class Program
         {
             try
             {
-                window = new BroadsideWindow(options, host.Runtime, host.Application, art, startScene, start.Profile, () => sound.Deliver(host.Audio), start.Watch, host.Settings)
+                window = new BroadsideWindow(options, host.Runtime, host.Application, art, startScene, start.Profile, () => sound.Deliver(host.Audio), start.Watch, host.Settings, replays)
                 {
+                    Playback = playback,
                     DesktopSettings = host.DesktopSettings,
                     Report = game.Report,
                     Ads = host.Ads,
@@ -274,16 +306,18 @@ public static class Program
         {
             Console.Error.WriteLine($"Broadside stopped after {window?.FramesStepped ?? 0} frames because of an error it did not expect:");
             Console.Error.WriteLine(ex.ToString());
+            if (ReplaySession.CrashLine(replays) is { } recorded) Console.Error.WriteLine(recorded);
             Console.Error.Flush();
             // The window and sound threads may be in any state: leave at once rather than risk waiting on them.
             Environment.Exit(ExitCrash);
             return ExitCrash;
         }
-        return ShutDown(start, art, window, host.Audio);
+        return ShutDown(start, art, window, host.Audio, replays);
     }
 
-    private static int ShutDown(Start start, ArtLibrary art, BroadsideWindow window, HostAudio audio)
+    private static int ShutDown(Start start, ArtLibrary art, BroadsideWindow window, HostAudio audio, Repeticiones replays)
     {
+        replays.Terminar();
         var stopping = System.Diagnostics.Stopwatch.StartNew();
         art.Stop();
         if (start.Profile)

@@ -166,7 +166,21 @@ public static class EstadoJuego
     // The round controller resets through Shared's hook; it is filled before any of the game's code runs.
 #pragma warning disable CA2255 // the game's own start-up, not a library's
     [ModuleInitializer]
-    internal static void RegistrarReinicio() => Reinicios.Registrar(Reiniciar);
+    internal static void RegistrarReinicio()
+    {
+        Reinicios.Registrar(Reiniciar);
+        Reinicios.RegistrarPrograma(() => _delPrograma ??= DelPrograma());
+    }
+
+    private static List<(string, FieldInfo)>? _delPrograma;
+
+    private static List<(string, FieldInfo)> DelPrograma()
+    {
+        var l = new List<(string, FieldInfo)>();
+        foreach (var c in Campos)
+            if (c.Reinicio == Reinicio.Programa) l.Add((c.Nombre, c.Campo));
+        return l;
+    }
 #pragma warning restore CA2255
 
     /// <summary>The fields of exactly one path (<see cref="Reinicio.Mapa"/> or <see cref="Reinicio.Partida"/>).</summary>

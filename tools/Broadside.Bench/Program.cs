@@ -6,6 +6,7 @@ using Broadside.Game;
 using Broadside.Game.Player;
 using Broadside.Game.Run;
 using Broadside.Game.Scenes;
+using Broadside.Game.Repeticion;
 
 // Runs the map scene headless with the autopilot and prints what one frame costs.
 //   dotnet run -c Release --project tools/Broadside.Bench [-- --runs N --frames N --world W --ship T --seed S --idle --menu --trace --plain --warm-seconds S]
@@ -32,6 +33,8 @@ int pilotSeeds = 20, maxSeconds = 180;
 float pilotRange = 7f;
 bool pilotLead = false;
 bool seedGiven = false;
+string? replayFile = null;
+bool record = true;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -53,6 +56,8 @@ for (int i = 0; i < args.Length; i++)
         case "--folder": folder = args[++i]; break;
         case "--menu": menu = true; break;
         case "--poses": poses = true; break;
+        case "--replay": replayFile = args[++i]; break;
+        case "--no-record": record = false; break;
         case "--trace": trace = true; break;
         // As the desktop program's --autopilot plays: no warm-up, the ship can be hurt; prints when screens show.
         case "--plain": plain = true; warmup = 0; warmSeconds = 0; break;
@@ -67,6 +72,7 @@ if (prepareSave > 0)
 }
 if (pilotName != null) return Pilotos.Run(pilotName, pilotSeeds, seedGiven ? seed : 1, maxSeconds, pilotRange, pilotLead);
 if (menu) return MenuBench.Run(frames > 0 ? frames : 20000, seed, poses);
+if (replayFile != null) return ReplayBench.Run(replayFile);
 if (idle && frames == 0) frames = stress > 0 ? 6000 : 20000;
 
 // First, throwaway runs for a few seconds: the runtime recompiles hot code in the background only after it has run
@@ -96,8 +102,11 @@ if (warmFrames > 0) Console.WriteLine($"warm-up: {warmFrames} frames of throwawa
 
 var prefs = new MemoryPreferenceStore();
 BroadsideGame.PrepareNewRun(prefs, world, ship);
-var runtime = new Runtime(FakeServices.Create(prefs, new FixedLanguage("English")), seed);
+// As the game does, the run is recorded (into memory here), unless --no-record: the recording's cost is in the figures.
+var recordedPrefs = new PreferenciasRepeticion(prefs);
+var runtime = new Runtime(FakeServices.Create(record ? recordedPrefs : prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
+var replays = record ? new Repeticiones(runtime, recordedPrefs) { SemillaSiguiente = seed } : null;
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 runtime.KeepsPoses = poses;
 var pilot = new Autopiloto(runtime);
@@ -117,6 +126,7 @@ int steadyFrames = 0;
 int lastRound = -1, maxAlive = 0;
 var roundStarts = new List<(int Round, int Entities)>();
 double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
+long recordingTicks = 0;
 
 for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
 {
@@ -166,10 +176,15 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     long a0 = GC.GetAllocatedBytesForCurrentThread();
     double cpu0 = HiloCpu.Microsegundos();
     long t0 = Stopwatch.GetTimestamp();
+    replays?.AntesDelPaso();
+    long tr = Stopwatch.GetTimestamp();
     runtime.Step();
+    long ts = Stopwatch.GetTimestamp();
+    replays?.DespuesDelPaso();
     if (poses) PoseReads.DrawAll(runtime);
     long t1 = Stopwatch.GetTimestamp();
     double cpu1 = HiloCpu.Microsegundos();
+    if (f >= 0) recordingTicks += (tr - t0) + (t1 - ts);
     long a1 = GC.GetAllocatedBytesForCurrentThread();
     if (f >= 0)
     {
@@ -196,6 +211,12 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         bool won = controller.victory?.ActiveSelf == true;
         if (won) runsWon++;
         Console.WriteLine($"run {runsStarted} {(won ? "won" : "given up")} at frame {f} in round {controller.round}");
+        if (replays?.Grabando == true)
+        {
+            int pasos = replays.PasosGrabados;
+            replays.Terminar();
+            Console.WriteLine($"recording of run {runsStarted}: {pasos} steps, {replays.UltimaGrabacion!.Length} bytes ({replays.UltimaGrabacion.Length / (pasos / 3600.0) / 1024:F1} KiB a minute of play)");
+        }
         runsStarted++;
         runStart = f;
         if (runsStarted <= runs)
@@ -207,6 +228,9 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         }
     }
 }
+if (replays != null) Console.WriteLine($"recording: {recordingTicks * ticksToUs / Math.Max(1, costList.Count):F2} us per step (inside the frame cost above)");
+// The line a window's --frames run ends with, to compare a --plain run with the window's --autopilot.
+Console.WriteLine(Informe.Linea(runtime.Scenes.Current, costList.Count));
 var costs = costList.ToArray();
 frames = costs.Length;
 

@@ -115,6 +115,41 @@ public sealed class Input
         _queuedScroll = 0;
     }
 
+    /// <summary>The input the next frame will see (after the host and any scripted player have set it).</summary>
+    public void Capture(out InputFrame frame)
+    {
+        frame = default;
+        frame.Move = MoveAxis;
+        frame.Pointer = PointerPosition;
+        frame.PointerDown = _pointerDown;
+        frame.PointerWasDown = _pointerWasDown;
+        for (int i = 0; i < ActionCount; i++)
+        {
+            if (_actionDown[i]) frame.Down |= (ushort)(1 << i);
+            if (_actionQueued[i]) frame.Pressed |= (ushort)(1 << i);
+        }
+        frame.Scroll = _queuedScroll;
+        frame.FocusLost = _focusLostQueued;
+        frame.CloseRequested = _closeQueued;
+    }
+
+    /// <summary>Puts <paramref name="frame"/> in place of whatever the host gave for the next frame (a replay).</summary>
+    public void Replace(in InputFrame frame)
+    {
+        MoveAxis = frame.Move;
+        PointerPosition = frame.Pointer;
+        _pointerDown = frame.PointerDown;
+        _pointerWasDown = frame.PointerWasDown;
+        for (int i = 0; i < ActionCount; i++)
+        {
+            _actionDown[i] = (frame.Down & (1 << i)) != 0;
+            _actionQueued[i] = (frame.Pressed & (1 << i)) != 0;
+        }
+        _queuedScroll = frame.Scroll;
+        _focusLostQueued = frame.FocusLost;
+        _closeQueued = frame.CloseRequested;
+    }
+
     internal void BeginFrame()
     {
         FocusLost = _focusLostQueued;

@@ -14,7 +14,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its creation hooks have run.</summary>
     public event Action<Scene>? Loaded;
 
-    /// <summary>Raised with the scene's name before it is built (the host checks a scene's data the first time).</summary>
+    /// <summary>
+    /// Raised with the scene's name before it is built: the host checks a scene's data the first time, and a recorded
+    /// run begins here, before any draw.
+    /// </summary>
     public event Action<string>? Building;
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;

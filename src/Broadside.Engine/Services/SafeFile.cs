@@ -133,6 +133,25 @@ public static class SafeFile
         }
     }
 
+    /// <summary>
+    /// A file written as it grows (a recorded run): refused like a replaced file when <paramref name="path"/> is a
+    /// folder, a device, a pipe or a link to nothing; the bytes go to a temporary name beside the file (or the file a
+    /// link points at), which <see cref="Publish"/> renames into place. Never truncates what is there until then.
+    /// </summary>
+    public static FileStream CreateGrowing(string path, out string temporary)
+    {
+        if (Exists(path) && Refusal(path, long.MaxValue) is { } why) throw new IOException($"'{path}' cannot be written ({why})");
+        temporary = TemporaryName(WriteTarget(path));
+        return new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096);
+    }
+
+    /// <summary>Puts a file made by <see cref="CreateGrowing"/> in place of <paramref name="path"/> (or of the file it links to).</summary>
+    public static void Publish(string temporary, string path)
+    {
+        if (Exists(path) && Refusal(path, long.MaxValue) is { } why) throw new IOException($"'{path}' cannot be written ({why})");
+        File.Move(temporary, WriteTarget(path), overwrite: true);
+    }
+
     /// <summary>Copies a file to <paramref name="to"/> through a temporary name, so <paramref name="to"/> is never half a copy.</summary>
     public static void CopyInto(string from, string to, bool flush = true)
     {

@@ -147,7 +147,8 @@ public static class PantallasMapa
         revivir.scriptController = controller;
         revivir.btn = revivirBtn;
         revivirBtn.AddListener(revivir.UserChoseToWatchAd);
-        var (exitEntity, exitBtn, _) = Ui.Button(scene, muertePanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -60), new Vector2(460, 120), 40);
+        var (exitEntity, exitBtn, _) = Ui.Button(scene, muertePanel, "MainMenu", "", Ui.BottomCenter, new Vector2(230, -60), new Vector2(420, 120), 40);
+        BotonRepeticion.Crear(scene, muertePanel, new Vector2(-230, -60));
         exitBtn.Shortcut = InputAction.Confirm;
         var exitMenu = exitEntity.AddComponent<MainMenu>();
         exitBtn.AddListener(exitMenu.Exit);
@@ -160,7 +161,8 @@ public static class PantallasMapa
         var vTitulo = Ui.Node(scene, "Titulo", vPanel, Ui.TopCenter, new Vector2(0, 60), new Vector2(800, 140));
         var vTexto = Ui.Text(vTitulo, "", 96, color: Color.FromBytes(0x9a, 0x6a, 0x00), outline: false);
         vTitulo.AddComponent<Broadside.Game.Menus.TraducirPartida>().victoria = vTexto;
-        var (vExitEntity, vExitBtn, _) = Ui.Button(scene, vPanel, "MainMenu", "", Ui.BottomCenter, new Vector2(0, -80), new Vector2(460, 120), 40);
+        var (vExitEntity, vExitBtn, _) = Ui.Button(scene, vPanel, "MainMenu", "", Ui.BottomCenter, new Vector2(230, -80), new Vector2(420, 120), 40);
+        BotonRepeticion.Crear(scene, vPanel, new Vector2(-230, -80));
         var vExit = vExitEntity.AddComponent<MainMenu>();
         vExitBtn.AddListener(vExit.Exit);
         UiText LineaV(string name, float y, float alto = 64)

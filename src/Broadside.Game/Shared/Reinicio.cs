@@ -21,6 +21,17 @@ public static class Reinicios
 
     public static void Registrar(Action<Reinicio> reiniciar) => _reiniciar = reiniciar;
 
+    private static Func<IReadOnlyList<(string Nombre, System.Reflection.FieldInfo Campo)>>? _delPrograma;
+
+    public static void RegistrarPrograma(Func<IReadOnlyList<(string Nombre, System.Reflection.FieldInfo Campo)>> campos) => _delPrograma = campos;
+
+    /// <summary>
+    /// The class-wide fields reset only when the program starts (what the menu loaded of the profile), by name: a
+    /// recording keeps their values so that its playback begins where the run began.
+    /// </summary>
+    public static IReadOnlyList<(string Nombre, System.Reflection.FieldInfo Campo)> DelPrograma =>
+        (_delPrograma ?? throw new InvalidOperationException("the game's state table registered no fields"))();
+
     /// <summary>The fields of exactly one path (<see cref="Reinicio.Mapa"/> or <see cref="Reinicio.Partida"/>).</summary>
     public static void Reiniciar(Reinicio camino) =>
         (_reiniciar ?? throw new InvalidOperationException("the game's state table registered no reset"))(camino);

@@ -15,7 +15,7 @@ public class LayoutTests
 
     // Bottom to top, as the README's layout table lists them.
     private static readonly string[] Capas =
-        { "Shared", "Persistence", "Effects", "Player", "Enemies", "Items", "Run", "Meta", "Menus", "Scenes", "Dev", Raiz };
+        { "Shared", "Persistence", "Effects", "Player", "Enemies", "Items", "Run", "Meta", "Menus", "Repeticion", "Scenes", "Dev", Raiz };
 
     // The only references up the stack: which folder may name which type of a higher one, and why.
     private static readonly (string Desde, string Hacia, string Tipo, string Porque)[] Cruces =
@@ -60,7 +60,7 @@ public class LayoutTests
                 : " ",
             RegexOptions.Singleline);
 
-    private static readonly Regex Declaracion = new(@"\b(?:class|struct|enum|record|interface)\s+([A-Za-z_]\w*)");
+    private static readonly Regex Declaracion = new(@"\b(?:class|struct|enum|interface|record(?:\s+(?:struct|class))?)\s+([A-Za-z_]\w*)");
     private static readonly Regex Importacion = new(
         @"^\s*using\s+(?:static\s+)?(?:\w+\s*=\s*)?Broadside\.Game\.(\w+)(?:\.(\w+))?\s*;", RegexOptions.Multiline);
     private static readonly Regex Nombre = new(@"(?<![\w.])(?:global::)?(?:Broadside\.Game\.)?([A-Z]\w*)(?:\.([A-Z]\w*))?");
