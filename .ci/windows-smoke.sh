@@ -120,8 +120,19 @@ after=$(games)
 [ "$after" -eq $((before + 1)) ] || fail "NumPartidas went from $before to $after, not up by one"
 took "(c) the saved run continued from %APPDATA%\\Broadside; NumPartidas $before -> $after"
 
+# (e) That run was recorded in %APPDATA%\Broadside\replays and plays back to the same line.
+recording=$(find "$profile/replays" -maxdepth 1 -name '*.bsreplay' 2>/dev/null | head -n 1)
+[ -n "$recording" ] || fail "the --continue run left no recording in %APPDATA%\\Broadside\\replays ($(ls -la "$profile" 2>&1))"
+timeout 180 wine "$dist/Broadside.exe" --windowed --replay "Z:${recording//\//\\}" --frames 120 > "$work/replay.log" 2>&1 \
+  || { cat "$work/replay.log"; fail "the --replay run did not end with status 0"; }
+recorded_line=$(grep -o 'Player at .*' "$work/continue.log" | tail -n 1)
+played_line=$(grep -o 'Player at .*' "$work/replay.log" | tail -n 1)
+[ -n "$recorded_line" ] && [ "$recorded_line" = "$played_line" ] \
+  || { cat "$work/replay.log"; fail "the playback ended on '$played_line', the run on '$recorded_line'"; }
+took "(e) the run's recording in %APPDATA%\\Broadside\\replays played back to the same line"
+
 # (d) Nothing in the logs names Linux: no .so library, no systemd-run, no XDG_ variable; SDL's own calls resolved.
-logs=("$work/menu.log" "$work/keys.log" "$work/continue.log")
+logs=("$work/menu.log" "$work/keys.log" "$work/continue.log" "$work/replay.log")
 if grep -n -E '\.so([.:" ]|$)|systemd-run|XDG_' "${logs[@]}"; then fail "a log names something of Linux (above)"; fi
 if grep -n -E "Could not watch SDL|keeps the default icon|DllNotFound" "${logs[@]}"; then fail "a native call did not resolve (above)"; fi
 took "(d) the logs name no Linux library, systemd-run or XDG_ variable"
