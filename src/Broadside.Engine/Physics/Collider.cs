@@ -109,10 +109,11 @@ public abstract class Collider : Component
 
     protected void Rebuild()
     {
-        if (Owner?.Native == null || Scene.Physics.Disposed) return;
+        if (Owner == null || !Owner.InWorld || Scene.Physics.Disposed) return;
         if (Scene.Physics.IsLocked) throw new InvalidOperationException("Shapes cannot change during a physics step.");
         DestroyFixtures();
         if (!Entity.ActiveInHierarchy && Owner.Entity != Entity) return;
+        var native = Owner.EnsureNative();
         // Where the shape sits in its body's frame: a child's local position plus the offset.
         Vector2 centre = _offset;
         if (Owner.Entity != Entity)
@@ -120,7 +121,7 @@ public abstract class Collider : Component
             var world = Entity.Transform.TransformPoint(_offset);
             centre = Owner.Entity.Transform.InverseTransformPoint(world);
         }
-        BuildFixtures(Owner.Native, new AetherVector2(centre.X, centre.Y), _fixtures);
+        BuildFixtures(native, new AetherVector2(centre.X, centre.Y), _fixtures);
         foreach (var f in _fixtures)
         {
             // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).

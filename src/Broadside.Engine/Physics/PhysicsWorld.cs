@@ -65,7 +65,7 @@ public sealed class PhysicsWorld : IDisposable
         if (_gone == 0) return;
         int kept = 0;
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Native != null) _bodies[kept++] = _bodies[i];
+            if (_bodies[i].InWorld) _bodies[kept++] = _bodies[i];
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _gone = 0;
     }
@@ -85,8 +85,14 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddBody(Body body)
     {
         CloseUp();
-        var p = body.Entity.Transform.Position;
-        var native = _world.CreateBody(new AetherVector2(p.X, p.Y), body.Entity.Transform.Rotation * (MathF.PI / 180f), Body.ToNative(body.Kind));
+        body.InWorld = true;
+        _bodies.Add(body);
+    }
+
+    /// <summary>The Aether body of a body getting its first shape, at the pose given.</summary>
+    internal void CreateNative(Body body, float x, float y, float angle)
+    {
+        var native = _world.CreateBody(new AetherVector2(x, y), angle, Body.ToNative(body.Kind));
         native.FixedRotation = true;
         // Bodies are often moved by position; a sleeping body would then report nothing.
         native.SleepingAllowed = false;
@@ -96,13 +102,13 @@ public sealed class PhysicsWorld : IDisposable
         // A velocity or a mass set before the body joined the world is kept.
         body.Velocity = body.PendingVelocity;
         if (body.PendingMass > 0f) native.Mass = body.PendingMass;
-        _bodies.Add(body);
     }
 
     internal void RemoveBody(Body body)
     {
-        if (body.Native == null) return;
-        if (!Disposed) _world.Remove(body.Native);
+        if (!body.InWorld) return;
+        body.InWorld = false;
+        if (body.Native != null && !Disposed) _world.Remove(body.Native);
         body.Native = null;
         _gone++;
     }
@@ -171,7 +177,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Native != null && b.Native.Enabled && b.Kind != BodyKind.Static) b.SyncFromNative();
+            if (b.Native == null) { if (b.Enabled) b.StepAlone(dt); }
+            else if (b.Native.Enabled && b.Kind != BodyKind.Static) b.SyncFromNative();
         }
     }
 
