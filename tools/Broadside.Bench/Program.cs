@@ -136,7 +136,11 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     }
     else pilot.Pilotar();
 
-    if (f == 0) { var al = scene.Allocations; al.Behaviours = al.Physics = al.Contacts = al.Removals = 0; }
+    if (f == 0)
+    {
+        var al = scene.Allocations; al.Behaviours = al.Physics = al.Contacts = al.Removals = 0;
+        var tk0 = scene.Ticks; tk0.Behaviours = tk0.Physics = tk0.Contacts = tk0.Removals = 0;
+    }
     if (f >= 0 && controller.round != lastRound)
     {
         lastRound = controller.round;
@@ -218,6 +222,9 @@ double sf = Math.Max(1, steadyFrames);
 Console.WriteLine($"steady frames (nothing created or removed): {steadyFrames}, {steadyAllocated / sf:F1} bytes/frame: behaviours {steadyBehaviours / sf:F1}, physics step {steadyPhysics / sf:F1}, contacts {steadyContacts / sf:F1}");
 var ph = final.Allocations;
 Console.WriteLine($"  of which: behaviours {ph.Behaviours / (double)frames:F1}, physics step {ph.Physics / (double)frames:F1}, contacts {ph.Contacts / (double)frames:F1}, removals {ph.Removals / (double)frames:F1} bytes/frame");
+var tk = final.Ticks;
+double tu = ticksToUs / frames;
+Console.WriteLine($"  time per frame: behaviours {tk.Behaviours * tu:F1}, physics step {tk.Physics * tu:F1}, contacts {tk.Contacts * tu:F1}, removals {tk.Removals * tu:F1} us");
 var kinds = new SortedDictionary<string, int>();
 foreach (var e in final.Entities) kinds[e.Name] = kinds.TryGetValue(e.Name, out var n) ? n + 1 : 1;
 Console.WriteLine("entities by name: " + string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value}")));

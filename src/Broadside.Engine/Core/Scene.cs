@@ -218,11 +218,15 @@ public sealed class Scene
 
     public PhaseBytes Allocations { get; } = new();
 
+    /// <summary>Stopwatch ticks spent in each phase of the frames run while <see cref="Runtime.Profiling"/> is on.</summary>
+    public PhaseBytes Ticks { get; } = new();
+
     /// <summary>One frame: start-ups, interface input, updates, routines, physics, contacts, removals.</summary>
     internal void Step(float dt)
     {
         bool profile = Runtime.Profiling;
         long mark = profile ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long tick = profile ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // Start-up hooks for everything active that has been created and not started.
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -246,16 +250,24 @@ public sealed class Scene
 
         for (int i = 0; i < _routines.Count; i++) AdvanceRoutine(_routines[i], dt);
         if (_routines.Count > 0) _routines.RemoveAll(static r => r.Finished);
-        if (profile) Allocations.Behaviours += Since(ref mark);
+        if (profile) { Allocations.Behaviours += Since(ref mark); Ticks.Behaviours += TicksSince(ref tick); }
 
         Physics.Step(dt);
-        if (profile) Allocations.Physics += Since(ref mark);
+        if (profile) { Allocations.Physics += Since(ref mark); Ticks.Physics += TicksSince(ref tick); }
         Physics.DeliverContacts();
-        if (profile) Allocations.Contacts += Since(ref mark);
+        if (profile) { Allocations.Contacts += Since(ref mark); Ticks.Contacts += TicksSince(ref tick); }
 
         ProcessRemovals();
         Physics.DeliverContacts();
-        if (profile) Allocations.Removals += Since(ref mark);
+        if (profile) { Allocations.Removals += Since(ref mark); Ticks.Removals += TicksSince(ref tick); }
+    }
+
+    private static long TicksSince(ref long mark)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long d = now - mark;
+        mark = now;
+        return d;
     }
 
     private static long Since(ref long mark)

@@ -84,6 +84,8 @@ public class BalaEnemiga : Behaviour
         var otro = other.Entity;
         if (otro.Tag == "Player" || contador != 0 || otro.GetComponent<BalaEnemiga>() != null) return;
         contador = 1;
+        // Flashed once for good: from now on only the player's hull has anything to say to this shot.
+        if (Entity.GetComponent<Collider>() is { } forma) forma.Touches = Scenes.Capas.CascoJugador;
         if (explosionDisparo != null) Spawn(explosionDisparo, Transform.Position);
     }
 }
