@@ -67,12 +67,22 @@ public sealed class Scene
     /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, then runs them in creation order.</summary>
     public void Build(Action build)
     {
+        bool outermost = BeginBuild();
+        try { build(); }
+        finally { _buildDepth--; }
+        if (outermost) EndBuild();
+    }
+
+    private bool BeginBuild()
+    {
         bool outermost = _buildDepth == 0;
         if (outermost) _createBatches.Push(_freeBatches.Count > 0 ? _freeBatches.Pop() : new List<Behaviour>());
         _buildDepth++;
-        try { build(); }
-        finally { _buildDepth--; }
-        if (!outermost) return;
+        return outermost;
+    }
+
+    private void EndBuild()
+    {
         var batch = _createBatches.Pop();
         FlushCreates(batch);
         batch.Clear();
@@ -95,13 +105,17 @@ public sealed class Scene
     /// <summary>Builds the template's tree at <paramref name="position"/> with no rotation; creation hooks run once the tree is whole.</summary>
     public Entity Spawn(Template template, Vector3 position)
     {
-        Entity root = null!;
-        Build(() =>
+        // As Build, without a closure: spawns are frequent.
+        bool outermost = BeginBuild();
+        Entity root;
+        try
         {
             root = template.Build(this);
             root.Transform.Position = position;
             root.Transform.Rotation = 0f;
-        });
+        }
+        finally { _buildDepth--; }
+        if (outermost) EndBuild();
         return root;
     }
 
