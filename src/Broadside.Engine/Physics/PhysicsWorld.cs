@@ -70,6 +70,9 @@ public sealed class PhysicsWorld : IDisposable
         _gone = 0;
     }
 
+    /// <summary>How many bodies Aether holds (a test hook: bodies without shapes stay out).</summary>
+    internal int NativeBodyCount => _world.BodyList.Count;
+
     /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
     internal bool HasContact(Collider a, Collider b)
     {
