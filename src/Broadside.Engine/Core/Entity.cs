@@ -39,6 +39,25 @@ public sealed class Entity
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>The reusable tree this entity belongs to, if its template opted into reuse.</summary>
+    internal FreshTree? Tree;
+
+    /// <summary>Being removed to be handed out again: the engine keeps what it would otherwise let go.</summary>
+    internal bool Reusing;
+
+    /// <summary>Puts the entity's own values back as they were when its template had just built it.</summary>
+    internal void Restore(FreshEntity fresh, int id)
+    {
+        Id = id;
+        Name = fresh.Name;
+        Tag = fresh.Tag;
+        _activeSelf = fresh.ActiveSelf;
+        RemovalPending = false;
+        IsRemoved = false;
+        Reusing = false;
+        Transform.Restore(fresh);
+    }
+
     public bool ActiveInHierarchy
     {
         get

@@ -110,13 +110,75 @@ public sealed class Scene
         Entity root;
         try
         {
-            root = template.Build(this);
+            if (template.Reusable && _spares.TryGetValue(template, out var spares) && spares.Count > 0) root = Revive(spares.Pop());
+            else
+            {
+                int first = _nextId;
+                root = template.Build(this);
+                if (template.Reusable) Remember(template, root, first);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = 0f;
         }
         finally { _buildDepth--; }
         if (outermost) EndBuild();
         return root;
+    }
+
+    private readonly Dictionary<Template, Stack<FreshTree>> _spares = new();
+    private readonly List<Entity> _treeScratch = new();
+
+    /// <summary>Spare trees of a template waiting to be handed out again (a test hook).</summary>
+    internal int SpareCount(Template template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
+
+    // Keeps how a reusable template's tree looks right after its factory, before any hook has run.
+    private void Remember(Template template, Entity root, int firstId)
+    {
+        if (root.Transform.Parent != null || root.Id < firstId) return;
+        _treeScratch.Clear();
+        for (int i = _entities.Count - 1; i >= 0 && _entities[i].Id >= firstId; i--)
+        {
+            var e = _entities[i];
+            var t = e.Transform;
+            while (t.Parent != null && t.Entity != root) t = t.Parent;
+            if (t.Entity != root) continue;
+            // Cameras and interface nodes are registered elsewhere: such trees are never reused.
+            if (e.Rect != null || e.GetComponent<Camera>() != null) return;
+            _treeScratch.Add(e);
+        }
+        _treeScratch.Reverse();
+        var tree = new FreshTree(template, _treeScratch);
+        foreach (var e in tree.Entities) e.Tree = tree;
+        _treeScratch.Clear();
+    }
+
+    // Hands a spare tree out as its factory left it: new ids at the end of the scene, the same order of components,
+    // bodies and behaviours as a fresh build would give, and creation hooks held back like a build's.
+    private Entity Revive(FreshTree tree)
+    {
+        tree.Spare = false;
+        var ents = tree.Entities;
+        for (int i = 0; i < ents.Length; i++)
+        {
+            ents[i].Restore(tree.Fresh[i], _nextId++);
+            _entities.Add(ents[i]);
+        }
+        for (int i = 0; i < ents.Length; i++)
+        {
+            var comps = ents[i].Components;
+            var fresh = tree.Fresh[i];
+            for (int c = 0; c < comps.Count; c++) fresh.Copiers[c](comps[c], fresh.Components[c]);
+        }
+        for (int i = 0; i < ents.Length; i++)
+        {
+            var comps = ents[i].Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                comps[c].Revived();
+                if (comps[c] is Behaviour b) RegisterBehaviour(b);
+            }
+        }
+        return ents[0];
     }
 
     /// <summary>Requests removal of the entity and its children at the end of the frame.</summary>
@@ -273,6 +335,7 @@ public sealed class Scene
 
         ProcessRemovals();
         Physics.DeliverContacts();
+        FlushSpares();
         if (profile) { Allocations.Removals += Since(ref mark); Ticks.Removals += TicksSince(ref tick); }
     }
 
@@ -310,8 +373,43 @@ public sealed class Scene
     private void RemoveTree(Entity e)
     {
         if (e.IsRemoved) return;
+        var tree = e.Tree;
+        bool reuse = tree != null && tree.Entities[0] == e && !tree.Spare && tree.Intact();
+        if (tree != null && tree.Entities[0] == e && !reuse)
+        {
+            // Changed beyond what a restore puts back: let it go for good.
+            foreach (var t in tree.Entities) t.Tree = null;
+        }
+        if (reuse) foreach (var t in tree!.Entities) t.Reusing = true;
+        RemoveTreeNow(e);
+        if (!reuse) return;
+        tree!.Spare = true;
+        _sparesPending.Add(tree);
+    }
+
+    private readonly List<FreshTree> _sparesPending = new();
+
+    // Spares are handed out only once the frame is over: the removals' own contact ends have been told by then, and
+    // the routines of the removed behaviours are stopped, so nothing of a tree's last life reaches its next.
+    private void FlushSpares()
+    {
+        if (_sparesPending.Count == 0) return;
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner.Gone) _routines[i].Finished = true;
+        for (int i = 0; i < _sparesPending.Count; i++)
+        {
+            var tree = _sparesPending[i];
+            if (!_spares.TryGetValue(tree.Template, out var spares)) _spares[tree.Template] = spares = new Stack<FreshTree>();
+            spares.Push(tree);
+        }
+        _sparesPending.Clear();
+    }
+
+    private void RemoveTreeNow(Entity e)
+    {
+        if (e.IsRemoved) return;
         var children = e.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) RemoveTree(children[i].Entity);
+        for (int i = children.Count - 1; i >= 0; i--) RemoveTreeNow(children[i].Entity);
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
         {

@@ -125,6 +125,16 @@ public sealed class Transform
         Entity.HierarchyChanged(wasActive);
     }
 
+    internal void Restore(FreshEntity fresh)
+    {
+        _localPosition = fresh.Position;
+        _localRotation = fresh.Rotation;
+        _localScale = fresh.Scale;
+        Parent = fresh.Parent;
+        _children.Clear();
+        for (int i = 0; i < fresh.Children.Length; i++) _children.Add(fresh.Children[i]);
+    }
+
     internal void DetachForRemoval()
     {
         Parent?._children.Remove(this);

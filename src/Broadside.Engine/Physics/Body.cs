@@ -17,10 +17,12 @@ public enum BodyKind
 /// </summary>
 public sealed class Body : Component
 {
-    internal AetherBody? Native;
+    [KeptOnReuse] internal AetherBody? Native;
     internal bool TransformDirty = true;
     /// <summary>In the scene's physics (attached and not yet destroyed), whether or not Aether holds it.</summary>
-    internal bool InWorld;
+    [KeptOnReuse] internal bool InWorld;
+    /// <summary>Aether still holds <see cref="Native"/> (a reused body's is kept out of Aether between lives).</summary>
+    [KeptOnReuse] internal bool NativeInWorld;
     // A body without shapes is never handed to Aether (it touches nothing): it moves here as Aether would move it,
     // from the pose it last took from its entity, and is handed over at that pose when its first shape arrives.
     private float _x, _y, _angle;
@@ -143,6 +145,12 @@ public sealed class Body : Component
 
     internal override void Destroyed() => Scene.Physics.RemoveBody(this);
 
+    internal override void Revived()
+    {
+        // As Attached: into the scene's physics; Aether gets the kept body back when the first shape rejoins.
+        Scene.Physics.AddBody(this);
+    }
+
     internal void SyncToNative()
     {
         if (!TransformDirty) return;
@@ -156,6 +164,11 @@ public sealed class Body : Component
     /// <summary>Hands the body to Aether (its first shape is being built), where it stands now.</summary>
     internal AetherBody EnsureNative()
     {
+        if (Native != null && !NativeInWorld)
+        {
+            Scene.Physics.ReturnNative(this, _x, _y, _angle);
+            return Native;
+        }
         if (Native != null) return Native;
         Scene.Physics.CreateNative(this, _x, _y, _angle);
         if (_force != Vector2.Zero) Native!.ApplyForce(new AetherVector2(_force.X, _force.Y));

@@ -10,7 +10,7 @@ namespace Broadside.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private readonly List<Fixture> _fixtures = new();
+    [KeptOnReuse] private readonly List<Fixture> _fixtures = new();
     private Vector2 _offset;
     private bool _isTrigger;
 
@@ -18,8 +18,12 @@ public abstract class Collider : Component
 
     private static long _nextSerial;
 
-    /// <summary>Unique per shape: orders contact pairs.</summary>
-    internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
+    /// <summary>Unique per shape, in order of making (a reused shape takes a new one): orders contact pairs.</summary>
+    [KeptOnReuse] internal long Serial = Interlocked.Increment(ref _nextSerial);
+
+    // Bumped whenever the shape's size or place changes: kept fixtures fit only the shape they were built for.
+    private int _shapeVersion;
+    [KeptOnReuse] private int _builtVersion;
 
     /// <summary>Centre of the shape relative to its entity, in world units.</summary>
     public Vector2 Offset
@@ -102,13 +106,52 @@ public abstract class Collider : Component
 
     internal override void Destroyed()
     {
+        if (Entity.Reusing && !Scene.Physics.Disposed)
+        {
+            // Kept for the next life, off the body (a removed body has let its shapes go already).
+            if (Owner?.Native != null && Owner.NativeInWorld)
+                foreach (var f in _fixtures) Owner.Native.Remove(f);
+            return;
+        }
         DestroyFixtures();
         Owner?.RemoveCollider(this);
         Owner = null;
     }
 
+    internal override void Revived()
+    {
+        Serial = Interlocked.Increment(ref _nextSerial);
+        if (Owner == null) return;
+        var native = Owner.EnsureNative();
+        if (_fixtures.Count == 0 || _builtVersion != _shapeVersion || (!Entity.ActiveInHierarchy && Owner.Entity != Entity))
+        {
+            // Not the shape it was built as (or switched off and so without one): build it as a fresh one would be.
+            DropKept(native);
+            BuildCount--;
+            Rebuild();
+            return;
+        }
+        foreach (var f in _fixtures)
+        {
+            // Aether pairs shapes at the next step, by then with the layers set here.
+            if (f.Body == null) native.Add(f);
+            f.CollisionCategories = (Category)_layers;
+            f.CollidesWith = (Category)_touches;
+            f.Tag = this;
+        }
+        Owner.RefreshContinuous();
+    }
+
+    private void DropKept(nkast.Aether.Physics2D.Dynamics.Body native)
+    {
+        foreach (var f in _fixtures)
+            if (f.Body == native) native.Remove(f);
+        _fixtures.Clear();
+    }
+
     protected void Rebuild()
     {
+        _shapeVersion++;
         if (Owner == null || !Owner.InWorld || Scene.Physics.Disposed) return;
         if (Scene.Physics.IsLocked) throw new InvalidOperationException("Shapes cannot change during a physics step.");
         DestroyFixtures();
@@ -122,6 +165,7 @@ public abstract class Collider : Component
             centre = Owner.Entity.Transform.InverseTransformPoint(world);
         }
         BuildFixtures(native, new AetherVector2(centre.X, centre.Y), _fixtures);
+        _builtVersion = _shapeVersion;
         foreach (var f in _fixtures)
         {
             // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).

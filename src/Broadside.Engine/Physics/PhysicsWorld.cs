@@ -102,6 +102,7 @@ public sealed class PhysicsWorld : IDisposable
         native.IgnoreGravity = true;
         native.Tag = body;
         body.Native = native;
+        body.NativeInWorld = true;
         // A velocity or a mass set before the body joined the world is kept.
         body.Velocity = body.PendingVelocity;
         if (body.PendingMass > 0f) native.Mass = body.PendingMass;
@@ -111,9 +112,36 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (!body.InWorld) return;
         body.InWorld = false;
-        if (body.Native != null && !Disposed) _world.Remove(body.Native);
-        body.Native = null;
+        if (body.Native != null && !Disposed)
+        {
+            // A body to be reused leaves its shapes behind first, so that it can rejoin Aether empty, as a new one does.
+            if (body.Entity.Reusing)
+                while (body.Native.FixtureList.Count > 0) body.Native.Remove(body.Native.FixtureList[0]);
+            _world.Remove(body.Native);
+        }
+        body.NativeInWorld = false;
+        // A body to be reused keeps its Aether body, and the shapes on it, for its next life.
+        if (!body.Entity.Reusing || Disposed) body.Native = null;
         _gone++;
+    }
+
+    /// <summary>
+    /// Gives Aether back a reused body's own Aether body as a fresh one is made: at the pose given, still, and with
+    /// none of its shapes (they rejoin one by one, as a fresh body's are built).
+    /// </summary>
+    internal void ReturnNative(Body body, float x, float y, float angle)
+    {
+        var native = body.Native!;
+        native.ResetDynamics();
+        native.Position = new AetherVector2(x, y);
+        native.Rotation = angle;
+        native.BodyType = Body.ToNative(body.Kind);
+        native.Enabled = true;
+        native.Awake = true;
+        _world.Add(native);
+        native.LinearVelocity = new AetherVector2(body.PendingVelocity.X, body.PendingVelocity.Y);
+        if (body.PendingMass > 0f) native.Mass = body.PendingMass;
+        body.NativeInWorld = true;
     }
 
     private bool OnBegin(Contact contact)

@@ -95,7 +95,7 @@ public static class PlantillasEnemigos
         b.gigante = rafaga != null;
         b.bala = rafaga;
         return e;
-    });
+    }, reusable: true);
 
     private static void Dibujar(Entity e, Sprite sprite)
     {
