@@ -34,7 +34,7 @@ public abstract class Collider : Component
             // Same value: no rebuild, so running contacts are not restarted.
             if (_offset == value) return;
             _offset = value;
-            Rebuild();
+            Reshape();
         }
     }
 
@@ -149,9 +149,15 @@ public abstract class Collider : Component
         _fixtures.Clear();
     }
 
-    protected void Rebuild()
+    /// <summary>The shape's size or place changed: built anew.</summary>
+    protected void Reshape()
     {
         _shapeVersion++;
+        Rebuild();
+    }
+
+    protected void Rebuild()
+    {
         if (Owner == null || !Owner.InWorld || Scene.Physics.Disposed) return;
         if (Scene.Physics.IsLocked) throw new InvalidOperationException("Shapes cannot change during a physics step.");
         DestroyFixtures();
@@ -204,7 +210,7 @@ public sealed class CircleCollider : Collider
         {
             if (_radius == value) return;
             _radius = value;
-            Rebuild();
+            Reshape();
         }
     }
 
@@ -223,7 +229,7 @@ public sealed class BoxCollider : Collider
         {
             if (_size == value) return;
             _size = value;
-            Rebuild();
+            Reshape();
         }
     }
 
@@ -243,7 +249,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (_size == value) return;
             _size = value;
-            Rebuild();
+            Reshape();
         }
     }
 

@@ -94,6 +94,7 @@ public static class PlantillasEnemigos
         b.fuego = fuego;
         b.gigante = rafaga != null;
         b.bala = rafaga;
+        b.tocaTrasDestello = Capas.CascoJugador;
         return e;
     }, reusable: true);
 
