@@ -71,6 +71,12 @@ public sealed class Entity
     /// <summary>True when the entity exists and has not been removed.</summary>
     public static bool Exists(Entity? e) => e != null && !e.IsRemoved;
 
+    /// <summary>
+    /// True when the entity exists and is still the life noted by <paramref name="id"/>: an entity of a reusable
+    /// template comes back under a new id, so a holder that kept the old one sees it gone.
+    /// </summary>
+    public static bool Exists(Entity? e, int id) => e != null && !e.IsRemoved && e.Id == id;
+
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;

@@ -29,22 +29,37 @@ internal sealed class FreshTree
         for (int i = 0; i < Entities.Length; i++) Fresh[i] = new FreshEntity(Entities[i]);
     }
 
-    /// <summary>Whether the tree is still the one built: no entity removed on its own, none moved elsewhere.</summary>
+    /// <summary>
+    /// Whether the tree is still the one built: no entity removed on its own, none moved elsewhere. A part cut loose
+    /// to stand alone in the scene counts when it is going in the same pass as the root.
+    /// </summary>
     internal bool Intact()
     {
         for (int i = 0; i < Entities.Length; i++)
         {
             var e = Entities[i];
             var f = Fresh[i];
-            if (e.IsRemoved || e.Transform.Parent != f.Parent || e.Transform.ChildCount != f.Children.Length) return false;
-            for (int c = 0; c < f.Children.Length; c++)
-                if (e.Transform.GetChild(c) != f.Children[c]) return false;
+            if (e.IsRemoved) return false;
+            if (e.Transform.Parent != f.Parent && !IsLoose(i)) return false;
+            if (e.Transform.ChildCount > f.Children.Length) return false;
+            for (int c = 0, k = 0; c < f.Children.Length; c++)
+            {
+                var child = f.Children[c];
+                if (child.Parent == e.Transform)
+                {
+                    if (k >= e.Transform.ChildCount || e.Transform.GetChild(k) != child) return false;
+                    k++;
+                }
+            }
             if (e.Components.Count != f.Components.Length) return false;
             for (int c = 0; c < f.Components.Length; c++)
                 if (e.Components[c].GetType() != f.Components[c].GetType()) return false;
         }
         return true;
     }
+
+    /// <summary>A part (not the root) cut loose from the tree and already asked to go.</summary>
+    internal bool IsLoose(int i) => i > 0 && Entities[i].Transform.Parent == null && Entities[i].RemovalPending;
 }
 
 internal sealed class FreshEntity

@@ -114,7 +114,10 @@ public sealed class Scene
             else
             {
                 int first = _nextId;
-                root = template.Build(this);
+                bool recording = RecordingFresh;
+                RecordingFresh = template.Reusable;
+                try { root = template.Build(this); }
+                finally { RecordingFresh = recording; }
                 if (template.Reusable) Remember(template, root, first);
             }
             root.Transform.Position = position;
@@ -126,6 +129,9 @@ public sealed class Scene
     }
 
     private readonly Dictionary<Template, Stack<FreshTree>> _spares = new();
+
+    /// <summary>A reusable template is being built: shapes note what they build, to do it again when reused.</summary>
+    internal bool RecordingFresh { get; private set; }
     private readonly List<Entity> _treeScratch = new();
 
     /// <summary>Spare trees of a template waiting to be handed out again (a test hook).</summary>
@@ -374,13 +380,23 @@ public sealed class Scene
     {
         if (e.IsRemoved) return;
         var tree = e.Tree;
+        // A part of a reusable tree whose root goes in this same pass goes with the root (children first, as
+        // always), so that the tree stays whole for its next life.
+        if (tree != null && tree.Entities[0] != e && tree.Entities[0].RemovalPending && !tree.Entities[0].IsRemoved
+            && (IsBelow(e, tree.Entities[0]) || e.Transform.Parent == null)) return;
         bool reuse = tree != null && tree.Entities[0] == e && !tree.Spare && tree.Intact();
         if (tree != null && tree.Entities[0] == e && !reuse)
         {
             // Changed beyond what a restore puts back: let it go for good.
             foreach (var t in tree.Entities) t.Tree = null;
         }
-        if (reuse) foreach (var t in tree!.Entities) t.Reusing = true;
+        if (reuse)
+        {
+            foreach (var t in tree!.Entities) t.Reusing = true;
+            // Loose parts were asked to go before their root: they go first.
+            for (int i = 1; i < tree.Entities.Length; i++)
+                if (tree.IsLoose(i)) RemoveTreeNow(tree.Entities[i]);
+        }
         RemoveTreeNow(e);
         if (!reuse) return;
         tree!.Spare = true;
@@ -388,6 +404,13 @@ public sealed class Scene
     }
 
     private readonly List<FreshTree> _sparesPending = new();
+
+    private static bool IsBelow(Entity e, Entity root)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+            if (t.Entity == root) return true;
+        return false;
+    }
 
     // Spares are handed out only once the frame is over: the removals' own contact ends have been told by then, and
     // the routines of the removed behaviours are stopped, so nothing of a tree's last life reaches its next.

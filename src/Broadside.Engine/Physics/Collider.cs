@@ -21,9 +21,6 @@ public abstract class Collider : Component
     /// <summary>Unique per shape, in order of making (a reused shape takes a new one): orders contact pairs.</summary>
     [KeptOnReuse] internal long Serial = Interlocked.Increment(ref _nextSerial);
 
-    // Bumped whenever the shape's size or place changes: kept fixtures fit only the shape they were built for.
-    private int _shapeVersion;
-    [KeptOnReuse] private int _builtVersion;
 
     /// <summary>Centre of the shape relative to its entity, in world units.</summary>
     public Vector2 Offset
@@ -34,7 +31,7 @@ public abstract class Collider : Component
             // Same value: no rebuild, so running contacts are not restarted.
             if (_offset == value) return;
             _offset = value;
-            Reshape();
+            Rebuild();
         }
     }
 
@@ -106,54 +103,40 @@ public abstract class Collider : Component
 
     internal override void Destroyed()
     {
-        if (Entity.Reusing && !Scene.Physics.Disposed)
-        {
-            // Kept for the next life, off the body (a removed body has let its shapes go already).
-            if (Owner?.Native != null && Owner.NativeInWorld)
-                foreach (var f in _fixtures) Owner.Native.Remove(f);
-            return;
-        }
         DestroyFixtures();
+        // A shape to be reused stays with its body for the next life.
+        if (Entity.Reusing && !Scene.Physics.Disposed) return;
         Owner?.RemoveCollider(this);
         Owner = null;
     }
 
+    // Every set of fixtures a reusable template's build made for this shape, in order: a reused shape makes Aether
+    // do again exactly what the build did (the same shapes joining and leaving), so the broad phase ends up as after
+    // a fresh build, without anything being made.
+    [KeptOnReuse] private List<Fixture[]>? _freshGroups;
+
     internal override void Revived()
     {
         Serial = Interlocked.Increment(ref _nextSerial);
-        if (Owner == null) return;
+        _fixtures.Clear();
+        var groups = _freshGroups;
+        if (Owner == null || groups == null || groups.Count == 0) return;
         var native = Owner.EnsureNative();
-        if (_fixtures.Count == 0 || _builtVersion != _shapeVersion || (!Entity.ActiveInHierarchy && Owner.Entity != Entity))
+        for (int g = 0; g < groups.Count; g++)
         {
-            // Not the shape it was built as (or switched off and so without one): build it as a fresh one would be.
-            DropKept(native);
-            BuildCount--;
-            Rebuild();
-            return;
+            var group = groups[g];
+            foreach (var f in group) native.Add(f);
+            if (g < groups.Count - 1)
+                foreach (var f in group) native.Remove(f);
         }
+        _fixtures.AddRange(groups[^1]);
         foreach (var f in _fixtures)
         {
-            // Aether pairs shapes at the next step, by then with the layers set here.
-            if (f.Body == null) native.Add(f);
             f.CollisionCategories = (Category)_layers;
             f.CollidesWith = (Category)_touches;
             f.Tag = this;
         }
         Owner.RefreshContinuous();
-    }
-
-    private void DropKept(nkast.Aether.Physics2D.Dynamics.Body native)
-    {
-        foreach (var f in _fixtures)
-            if (f.Body == native) native.Remove(f);
-        _fixtures.Clear();
-    }
-
-    /// <summary>The shape's size or place changed: built anew.</summary>
-    protected void Reshape()
-    {
-        _shapeVersion++;
-        Rebuild();
     }
 
     protected void Rebuild()
@@ -171,7 +154,7 @@ public abstract class Collider : Component
             centre = Owner.Entity.Transform.InverseTransformPoint(world);
         }
         BuildFixtures(native, new AetherVector2(centre.X, centre.Y), _fixtures);
-        _builtVersion = _shapeVersion;
+        if (Scene.RecordingFresh) (_freshGroups ??= new List<Fixture[]>()).Add(_fixtures.ToArray());
         foreach (var f in _fixtures)
         {
             // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).
@@ -188,7 +171,7 @@ public abstract class Collider : Component
     private void DestroyFixtures()
     {
         if (_fixtures.Count == 0) return;
-        if (Owner?.Native != null && !Scene.Physics.Disposed)
+        if (Owner?.Native != null && Owner.NativeInWorld && !Scene.Physics.Disposed)
             foreach (var f in _fixtures) Owner.Native.Remove(f);
         _fixtures.Clear();
         Owner?.RefreshContinuous();
@@ -210,7 +193,7 @@ public sealed class CircleCollider : Collider
         {
             if (_radius == value) return;
             _radius = value;
-            Reshape();
+            Rebuild();
         }
     }
 
@@ -229,7 +212,7 @@ public sealed class BoxCollider : Collider
         {
             if (_size == value) return;
             _size = value;
-            Reshape();
+            Rebuild();
         }
     }
 
@@ -249,7 +232,7 @@ public sealed class CapsuleCollider : Collider
         {
             if (_size == value) return;
             _size = value;
-            Reshape();
+            Rebuild();
         }
     }
 

@@ -114,15 +114,27 @@ public sealed class PhysicsWorld : IDisposable
         body.InWorld = false;
         if (body.Native != null && !Disposed)
         {
-            // A body to be reused leaves its shapes behind first, so that it can rejoin Aether empty, as a new one does.
-            if (body.Entity.Reusing)
-                while (body.Native.FixtureList.Count > 0) body.Native.Remove(body.Native.FixtureList[0]);
             _world.Remove(body.Native);
+            // A body to be reused lets its shapes go, so that it can rejoin Aether empty, as a new one does.
+            if (body.Entity.Reusing) Detach(body.Native);
         }
         body.NativeInWorld = false;
         // A body to be reused keeps its Aether body, and the shapes on it, for its next life.
         if (!body.Entity.Reusing || Disposed) body.Native = null;
         _gone++;
+    }
+
+    // Aether lets shapes leave a body only while the body is in a world: a world of its own, which nothing else
+    // touches, takes a removed body for that moment.
+    private World? _spareWorld;
+
+    private void Detach(AetherBody native)
+    {
+        if (native.FixtureList.Count == 0) return;
+        _spareWorld ??= new World(new AetherVector2(0, 0));
+        _spareWorld.Add(native);
+        while (native.FixtureList.Count > 0) native.Remove(native.FixtureList[native.FixtureList.Count - 1]);
+        _spareWorld.Remove(native);
     }
 
     /// <summary>

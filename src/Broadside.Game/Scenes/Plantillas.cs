@@ -20,7 +20,7 @@ public static class Plantillas
         sr.Order = OrdenCorazon;
         e.AddComponent<Corazon>();
         return e;
-    });
+    }, reusable: true);
 
     /// <summary>A short effect: a moving body without shapes, its look and the half-second life.</summary>
     public static Template Efecto(string name, Sprite sprite, float escalaInicial = 0.6f, float escalaFinal = 1.25f, string? sonido = null) => new(name, scene =>

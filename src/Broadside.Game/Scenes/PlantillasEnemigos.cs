@@ -161,5 +161,5 @@ public static class PlantillasEnemigos
         en.explosion = Plantillas.Explosion;
         en.explosionPoison = Plantillas.ExplosionVeneno;
         return e;
-    });
+    }, reusable: true);
 }
