@@ -73,6 +73,18 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>How many bodies Aether holds (a test hook: bodies without shapes stay out).</summary>
     internal int NativeBodyCount => _world.BodyList.Count;
 
+    /// <summary>Where Aether keeps the body in its list, -1 if it does not hold it (a test hook).</summary>
+    internal int NativeIndex(Body body)
+    {
+        int i = 0;
+        foreach (var b in _world.BodyList)
+        {
+            if (b == body.Native) return i;
+            i++;
+        }
+        return -1;
+    }
+
     /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
     internal bool HasContact(Collider a, Collider b)
     {

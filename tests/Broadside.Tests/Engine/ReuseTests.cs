@@ -209,13 +209,80 @@ public class ReuseTests
         }
     }
 
-    /// <summary>The fields compared: all but the identity the engine gives each life (a shape's serial) and the kept Aether objects.</summary>
+    /// <summary>The fields compared: all but the identity the engine gives each life (a shape's serial) and its Aether bookkeeping, compared on its own.</summary>
     private static IEnumerable<FieldInfo> Campos(Type t)
     {
         for (var k = t; k != null && k != typeof(object); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (f.Name is not ("Serial" or "Native" or "_fixtures" or "_builtVersion" or "_colliders") && !f.FieldType.IsArray)
+                if (f.Name is not ("Serial" or "Native" or "_fixtures" or "_freshGroups" or "_colliders") && !f.FieldType.IsArray)
                     yield return f;
+    }
+
+    private static Entity Casco(Scene s)
+    {
+        var e = s.CreateEntity("Casco");
+        e.AddComponent<Body>();
+        // The size set after the shape joined: the build makes Aether build the hull twice.
+        e.AddComponent<CapsuleCollider>().Size = new Vector2(1.3f, 0.56f);
+        var hijo = s.CreateEntity("Alcance", e);
+        hijo.AddComponent<CircleCollider>().Radius = 2f;
+        hijo.AddComponent<SpriteRenderer>();
+        // Cut loose at once and asked to go just before the hull, as a ship's marker is.
+        e.AddComponent<Cambiante>();
+        return e;
+    }
+
+    private static readonly Template CascoReusable = new("Casco", Casco, reusable: true);
+    private static readonly Template CascoFresco = new("Casco", Casco);
+
+    /// <summary>What Aether holds for each live hull: its place in the body list and each shape's broad-phase id.</summary>
+    private static List<string> Aether(Template t)
+    {
+        var rt = Harness.Load(s =>
+        {
+            var m = s.Make("Muro", new Vector2(0f, 3f));
+            m.AddBody(BodyKind.Static);
+            m.AddComponent<BoxCollider>().Size = new Vector2(8f, 0.5f);
+        });
+        var s = rt.Scene();
+        var vivos = new List<Entity>();
+        var vistos = new HashSet<Entity>();
+        int reusados = 0;
+        for (int ronda = 0; ronda < 4; ronda++)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var e = s.Spawn(t, new Vector3(i * 0.8f, ronda * 0.5f, 0f));
+                if (!vistos.Add(e)) reusados++;
+                vivos.Add(e);
+            }
+            rt.Steps(2);
+            // Some go: the loose marker first, then its hull, in one pass.
+            foreach (var e in new[] { vivos[0], vivos[^1] })
+            {
+                var marca = e.Transform.GetChild(0);
+                marca.SetParent(null);
+                s.Remove(marca.Entity);
+                s.Remove(e);
+                vivos.Remove(e);
+            }
+            rt.Steps(2);
+        }
+        Assert.Equal(t.Reusable ? 6 : 0, reusados);
+        var l = new List<string>();
+        foreach (var e in s.Entities)
+        {
+            if (e.Body == null || e.Name != "Casco") continue;
+            var ids = string.Join(",", e.Body.Native!.FixtureList.Select(f => f.Proxies[0].ProxyId));
+            l.Add($"{e.Id} at {s.Physics.NativeIndex(e.Body)}: {ids}");
+        }
+        return l;
+    }
+
+    [Fact]
+    public void Aether_holds_a_reused_tree_exactly_as_a_fresh_one()
+    {
+        Assert.Equal(Aether(CascoFresco), Aether(CascoReusable));
     }
 
     [Fact]
