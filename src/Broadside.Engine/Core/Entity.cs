@@ -46,7 +46,7 @@ public sealed class Entity
     internal bool Reusing;
 
     /// <summary>Puts the entity's own values back as they were when its template had just built it.</summary>
-    internal void Restore(FreshEntity fresh, int id)
+    internal void Restore(FreshEntity fresh, FreshTree tree, int id)
     {
         Id = id;
         Name = fresh.Name;
@@ -55,7 +55,7 @@ public sealed class Entity
         RemovalPending = false;
         IsRemoved = false;
         Reusing = false;
-        Transform.Restore(fresh);
+        Transform.Restore(fresh, tree);
     }
 
     public bool ActiveInHierarchy

@@ -8,26 +8,21 @@ namespace Broadside.Engine;
 [AttributeUsage(AttributeTargets.Field)]
 internal sealed class KeptOnReuseAttribute : Attribute { }
 
-/// <summary>
-/// How a reusable template's tree looked when its factory had just built it: each entity's own values and a copy
-/// of each component, so the tree can be put back exactly so.
-/// </summary>
+/// <summary>One tree built by a reusable template: its entities in creation order, the root first.</summary>
 internal sealed class FreshTree
 {
-    internal readonly Template Template;
-    /// <summary>The tree's entities in creation order, the root first.</summary>
+    internal readonly FreshShape Shape;
     internal readonly Entity[] Entities;
-    internal readonly FreshEntity[] Fresh;
     /// <summary>Removed with its tree intact, waiting to be handed out again.</summary>
     internal bool Spare;
 
-    internal FreshTree(Template template, List<Entity> entities)
+    internal FreshTree(FreshShape shape, Entity[] entities)
     {
-        Template = template;
-        Entities = entities.ToArray();
-        Fresh = new FreshEntity[Entities.Length];
-        for (int i = 0; i < Entities.Length; i++) Fresh[i] = new FreshEntity(Entities[i]);
+        Shape = shape;
+        Entities = entities;
     }
+
+    internal Template Template => Shape.Template;
 
     /// <summary>
     /// Whether the tree is still the one built: no entity removed on its own, none moved elsewhere. A part cut loose
@@ -35,21 +30,21 @@ internal sealed class FreshTree
     /// </summary>
     internal bool Intact()
     {
+        var fresh = Shape.Entities;
         for (int i = 0; i < Entities.Length; i++)
         {
             var e = Entities[i];
-            var f = Fresh[i];
+            var f = fresh[i];
             if (e.IsRemoved) return false;
-            if (e.Transform.Parent != f.Parent && !IsLoose(i)) return false;
+            var parent = f.Parent < 0 ? null : Entities[f.Parent].Transform;
+            if (e.Transform.Parent != parent && !IsLoose(i)) return false;
             if (e.Transform.ChildCount > f.Children.Length) return false;
             for (int c = 0, k = 0; c < f.Children.Length; c++)
             {
-                var child = f.Children[c];
-                if (child.Parent == e.Transform)
-                {
-                    if (k >= e.Transform.ChildCount || e.Transform.GetChild(k) != child) return false;
-                    k++;
-                }
+                var child = Entities[f.Children[c]].Transform;
+                if (child.Parent != e.Transform) continue;
+                if (k >= e.Transform.ChildCount || e.Transform.GetChild(k) != child) return false;
+                k++;
             }
             if (e.Components.Count != f.Components.Length) return false;
             for (int c = 0; c < f.Components.Length; c++)
@@ -60,7 +55,93 @@ internal sealed class FreshTree
 
     /// <summary>A part (not the root) cut loose from the tree and already asked to go.</summary>
     internal bool IsLoose(int i) => i > 0 && Entities[i].Transform.Parent == null && Entities[i].RemovalPending;
+
+    /// <summary>Puts every entity and component back as the template's factory leaves them.</summary>
+    internal void Restore(Func<int> nextId)
+    {
+        var fresh = Shape.Entities;
+        for (int i = 0; i < Entities.Length; i++) Entities[i].Restore(fresh[i], this, nextId());
+        for (int i = 0; i < Entities.Length; i++)
+        {
+            var comps = Entities[i].Components;
+            var f = fresh[i];
+            for (int c = 0; c < comps.Count; c++) f.Copiers[c](comps[c], f.Components[c]);
+        }
+        // The pattern's references into its own tree stand for the same places in this one.
+        foreach (var r in Shape.Inner)
+        {
+            var e = Entities[r.TargetEntity];
+            object target = r.TargetComponent >= 0 ? e.Components[r.TargetComponent] : r.ToTransform ? e.Transform : e;
+            r.Set(Entities[r.Entity].Components[r.Component], target);
+        }
+    }
 }
+
+/// <summary>
+/// How a reusable template's tree looks when its factory has just built it, taken from its first build: each
+/// entity's own values and a copy of each component. Every build of the template gives this same tree.
+/// </summary>
+internal sealed class FreshShape
+{
+    internal readonly Template Template;
+    internal readonly FreshEntity[] Entities;
+    internal readonly InnerReference[] Inner;
+
+    internal FreshShape(Template template, Entity[] entities)
+    {
+        Template = template;
+        var index = new Dictionary<Entity, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < entities.Length; i++) index[entities[i]] = i;
+        Entities = new FreshEntity[entities.Length];
+        for (int i = 0; i < entities.Length; i++) Entities[i] = new FreshEntity(entities[i], index);
+        var inner = new List<InnerReference>();
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var comps = Entities[i].Components;
+            for (int c = 0; c < comps.Length; c++)
+            {
+                foreach (var field in FieldCopier.Fields(comps[c].GetType()))
+                {
+                    // Only fields that can hold a piece of a tree.
+                    if (field.FieldType.IsValueType || field.FieldType == typeof(string) || !MayHoldPart(field.FieldType)) continue;
+                    var v = field.GetValue(comps[c]);
+                    Entity? owner = v switch { Entity e => e, Transform t => t.Entity, Component k => k.Entity, _ => null };
+                    if (owner == null || !index.TryGetValue(owner, out int at)) continue;
+                    int comp = v is Component vc ? IndexOf(owner, vc) : -1;
+                    inner.Add(new InnerReference(i, c, at, comp, v is Transform, FieldCopier.Setter(field)));
+                }
+            }
+        }
+        Inner = inner.ToArray();
+    }
+
+    private static bool MayHoldPart(Type t) => t == typeof(object) || typeof(Entity).IsAssignableFrom(t) || typeof(Transform).IsAssignableFrom(t)
+        || typeof(Component).IsAssignableFrom(t) || t.IsInterface || (t.IsAssignableFrom(typeof(Component)));
+
+    private static int IndexOf(Entity e, Component c)
+    {
+        for (int i = 0; i < e.Components.Count; i++)
+            if (e.Components[i] == c) return i;
+        return -1;
+    }
+
+    /// <summary>Whether another build of the template gave a tree of the same make (so the pattern fits it).</summary>
+    internal bool Fits(Entity[] entities)
+    {
+        if (entities.Length != Entities.Length) return false;
+        for (int i = 0; i < entities.Length; i++)
+        {
+            var comps = entities[i].Components;
+            if (comps.Count != Entities[i].Components.Length || entities[i].Transform.ChildCount != Entities[i].Children.Length) return false;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c].GetType() != Entities[i].Components[c].GetType()) return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>A component field that points into its own tree: entity, transform or component, by place.</summary>
+internal readonly record struct InnerReference(int Entity, int Component, int TargetEntity, int TargetComponent, bool ToTransform, Action<Component, object> Set);
 
 internal sealed class FreshEntity
 {
@@ -69,12 +150,13 @@ internal sealed class FreshEntity
     internal readonly System.Numerics.Vector3 Position;
     internal readonly float Rotation;
     internal readonly System.Numerics.Vector2 Scale;
-    internal readonly Transform? Parent;
-    internal readonly Transform[] Children;
+    /// <summary>Places in the tree (-1: no parent).</summary>
+    internal readonly int Parent;
+    internal readonly int[] Children;
     internal readonly Component[] Components;
     internal readonly Action<Component, Component>[] Copiers;
 
-    internal FreshEntity(Entity e)
+    internal FreshEntity(Entity e, Dictionary<Entity, int> index)
     {
         Name = e.Name;
         Tag = e.Tag;
@@ -82,9 +164,9 @@ internal sealed class FreshEntity
         Position = e.Transform.LocalPosition;
         Rotation = e.Transform.LocalRotation;
         Scale = e.Transform.LocalScale;
-        Parent = e.Transform.Parent;
-        Children = new Transform[e.Transform.ChildCount];
-        for (int i = 0; i < Children.Length; i++) Children[i] = e.Transform.GetChild(i);
+        Parent = e.Transform.Parent == null ? -1 : index[e.Transform.Parent.Entity];
+        Children = new int[e.Transform.ChildCount];
+        for (int i = 0; i < Children.Length; i++) Children[i] = index[e.Transform.GetChild(i).Entity];
         Components = new Component[e.Components.Count];
         Copiers = new Action<Component, Component>[Components.Length];
         for (int i = 0; i < Components.Length; i++)
@@ -102,14 +184,19 @@ internal static class FieldCopier
 
     internal static Action<Component, Component> For(Type type) => Made.GetOrAdd(type, Make);
 
-    /// <summary>The fields copied, most derived type first (a test hook).</summary>
-    internal static List<FieldInfo> Fields(Type type)
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Listed = new();
+    private static readonly ConcurrentDictionary<FieldInfo, Action<Component, object>> Setters = new();
+
+    /// <summary>The fields copied, most derived type first.</summary>
+    internal static FieldInfo[] Fields(Type type) => Listed.GetOrAdd(type, ListFields);
+
+    private static FieldInfo[] ListFields(Type type)
     {
         var list = new List<FieldInfo>();
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 if (f.GetCustomAttribute<KeptOnReuseAttribute>() == null) list.Add(f);
-        return list;
+        return list.ToArray();
     }
 
     private static Action<Component, Component> Make(Type type)
@@ -133,5 +220,21 @@ internal static class FieldCopier
         }
         il.Emit(OpCodes.Ret);
         return (Action<Component, Component>)dm.CreateDelegate(typeof(Action<Component, Component>));
+    }
+
+    /// <summary>Sets one reference field of a component (no boxing: the field holds an object).</summary>
+    internal static Action<Component, object> Setter(FieldInfo field) => Setters.GetOrAdd(field, MakeSetter);
+
+    private static Action<Component, object> MakeSetter(FieldInfo field)
+    {
+        var dm = new DynamicMethod("Set" + field.Name, null, new[] { typeof(Component), typeof(object) }, typeof(Component).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, field.DeclaringType!);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, field.FieldType);
+        il.Emit(OpCodes.Stfld, field);
+        il.Emit(OpCodes.Ret);
+        return (Action<Component, object>)dm.CreateDelegate(typeof(Action<Component, object>));
     }
 }

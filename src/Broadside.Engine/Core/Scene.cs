@@ -27,6 +27,7 @@ public sealed class Scene
         Runtime = runtime;
         Name = name;
         Physics = new PhysicsWorld(this);
+        _takeId = () => _nextId++;
         Ui = new UiSystem(this);
     }
 
@@ -133,6 +134,8 @@ public sealed class Scene
     /// <summary>A reusable template is being built: shapes note what they build, to do it again when reused.</summary>
     internal bool RecordingFresh { get; private set; }
     private readonly List<Entity> _treeScratch = new();
+    private readonly Dictionary<Template, FreshShape> _shapes = new();
+    private readonly Func<int> _takeId;
 
     /// <summary>Spare trees of a template waiting to be handed out again (a test hook).</summary>
     internal int SpareCount(Template template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
@@ -153,9 +156,13 @@ public sealed class Scene
             _treeScratch.Add(e);
         }
         _treeScratch.Reverse();
-        var tree = new FreshTree(template, _treeScratch);
-        foreach (var e in tree.Entities) e.Tree = tree;
+        var entities = _treeScratch.ToArray();
         _treeScratch.Clear();
+        // The first build is the pattern for every later one.
+        if (!_shapes.TryGetValue(template, out var shape)) _shapes[template] = shape = new FreshShape(template, entities);
+        else if (!shape.Fits(entities)) return;
+        var tree = new FreshTree(shape, entities);
+        foreach (var e in entities) e.Tree = tree;
     }
 
     // Hands a spare tree out as its factory left it: new ids at the end of the scene, the same order of components,
@@ -164,17 +171,8 @@ public sealed class Scene
     {
         tree.Spare = false;
         var ents = tree.Entities;
-        for (int i = 0; i < ents.Length; i++)
-        {
-            ents[i].Restore(tree.Fresh[i], _nextId++);
-            _entities.Add(ents[i]);
-        }
-        for (int i = 0; i < ents.Length; i++)
-        {
-            var comps = ents[i].Components;
-            var fresh = tree.Fresh[i];
-            for (int c = 0; c < comps.Count; c++) fresh.Copiers[c](comps[c], fresh.Components[c]);
-        }
+        tree.Restore(_takeId);
+        for (int i = 0; i < ents.Length; i++) _entities.Add(ents[i]);
         for (int i = 0; i < ents.Length; i++)
         {
             var comps = ents[i].Components;

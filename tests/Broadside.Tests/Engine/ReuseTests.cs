@@ -130,6 +130,8 @@ public class ReuseTests
         var rt = Harness.Load(_ => { });
         var s = rt.Scene();
         var otro = s.Make("Otro");
+        // The first build is the pattern: the one reused is another build, whose own references must be its own.
+        var primero = s.Spawn(Reusable, new Vector3(-1f, 1f, 0f));
         var viejo = s.Spawn(Reusable, new Vector3(1f, 1f, 0f));
         rt.Steps(3);
         Cambiar(viejo, s, otro);
@@ -148,6 +150,10 @@ public class ReuseTests
         Assert.Equal(ultimo, usado.Id);
         Assert.Same(usado, s.Entities[^(Arbol(fresco).Count * 2)]);
         Igual(usado, fresco);
+        foreach (var e in Arbol(usado))
+            foreach (var c in e.Components) Assert.Same(e, c.Entity);
+        Assert.Same(usado.Transform.GetChild(0).Entity, Arbol(usado)[1]);
+        Assert.NotSame(primero, usado);
         rt.Steps(4);
         Igual(usado, fresco);
         var b = usado.GetComponent<Cambiante>()!;
