@@ -45,7 +45,8 @@ internal sealed class Cambiante : Behaviour
 /// </summary>
 public class ReuseTests
 {
-    private static readonly Sprite Dibujo = Sprite.Get("reuse-test");
+    // A drawing the game has: every sprite named anywhere must have one.
+    private static readonly Sprite Dibujo = Sprite.Get("bala");
 
     private static Entity Construir(Scene s)
     {
