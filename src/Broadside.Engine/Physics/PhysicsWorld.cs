@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IDisposable
 
     public int BodyCount => _bodies.Count - _gone;
 
+    /// <summary>Stopwatch ticks Aether spent in its last step: pairing, contact updates, solving, continuous collision.</summary>
+    public (long NewContacts, long Contacts, long Solve, long Continuous) LastStepTicks =>
+        (_world.NewContactsTime.Ticks, _world.ContactsUpdateTime.Ticks, _world.SolveUpdateTime.Ticks, _world.ContinuousPhysicsTime.Ticks);
+
     // Bodies removed since the list was last closed up: one pass a step keeps their order, where removing each one
     // from the middle of the list would cost a pass each.
     private int _gone;
