@@ -123,6 +123,7 @@ int runsWon = 0, runsStarted = 1, runStart = 0;
 var shownBefore = new Dictionary<string, bool>();
 long allocated = 0, steadyAllocated = 0, steadyBehaviours = 0, steadyPhysics = 0, steadyContacts = 0;
 int steadyFrames = 0;
+long aetherNew = 0, aetherContacts = 0, aetherSolve = 0, aetherToi = 0;
 int lastRound = -1, maxAlive = 0;
 var roundStarts = new List<(int Round, int Entities)>();
 double ticksToUs = 1_000_000.0 / Stopwatch.Frequency;
@@ -151,7 +152,11 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     }
     else pilot.Pilotar();
 
-    if (f == 0) { var al = scene.Allocations; al.Behaviours = al.Physics = al.Contacts = al.Removals = 0; }
+    if (f == 0)
+    {
+        var al = scene.Allocations; al.Behaviours = al.Physics = al.Contacts = al.Removals = 0;
+        var tk0 = scene.Ticks; tk0.Behaviours = tk0.Physics = tk0.Contacts = tk0.Removals = 0;
+    }
     if (f >= 0 && controller.round != lastRound)
     {
         lastRound = controller.round;
@@ -183,6 +188,11 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     replays?.DespuesDelPaso();
     if (poses) PoseReads.DrawAll(runtime);
     long t1 = Stopwatch.GetTimestamp();
+    if (f >= 0)
+    {
+        var at = scene.Physics.LastStepTicks;
+        aetherNew += at.NewContacts; aetherContacts += at.Contacts; aetherSolve += at.Solve; aetherToi += at.Continuous;
+    }
     double cpu1 = HiloCpu.Microsegundos();
     if (f >= 0) recordingTicks += (tr - t0) + (t1 - ts);
     long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -248,6 +258,12 @@ double sf = Math.Max(1, steadyFrames);
 Console.WriteLine($"steady frames (nothing created or removed): {steadyFrames}, {steadyAllocated / sf:F1} bytes/frame: behaviours {steadyBehaviours / sf:F1}, physics step {steadyPhysics / sf:F1}, contacts {steadyContacts / sf:F1}");
 var ph = final.Allocations;
 Console.WriteLine($"  of which: behaviours {ph.Behaviours / (double)frames:F1}, physics step {ph.Physics / (double)frames:F1}, contacts {ph.Contacts / (double)frames:F1}, removals {ph.Removals / (double)frames:F1} bytes/frame");
+var tk = final.Ticks;
+double tu = ticksToUs / frames;
+Console.WriteLine($"  time per frame: behaviours {tk.Behaviours * tu:F1}, physics step {tk.Physics * tu:F1}, contacts {tk.Contacts * tu:F1}, removals {tk.Removals * tu:F1} us");
+// Aether's own clock keeps stopwatch ticks in its TimeSpans.
+double au = 1e6 / Stopwatch.Frequency / frames;
+Console.WriteLine($"  of the physics step, Aether's: pairing {aetherNew * au:F1}, contact updates {aetherContacts * au:F1}, solving {aetherSolve * au:F1}, continuous collision {aetherToi * au:F1} us");
 var kinds = new SortedDictionary<string, int>();
 foreach (var e in final.Entities) kinds[e.Name] = kinds.TryGetValue(e.Name, out var n) ? n + 1 : 1;
 Console.WriteLine("entities by name: " + string.Join(", ", kinds.Select(k => $"{k.Key} {k.Value}")));

@@ -17,4 +17,10 @@ public abstract class Component
     internal virtual void Destroyed() { }
 
     public T? GetComponent<T>() where T : class => Entity.GetComponent<T>();
+
+    /// <summary>A shallow copy, kept as the pattern a reused component is restored from.</summary>
+    internal Component CopyForReuse() => (Component)MemberwiseClone();
+
+    /// <summary>Called when a reused tree is handed out again, after every field has been restored.</summary>
+    internal virtual void Revived() { }
 }

@@ -39,6 +39,25 @@ public sealed class Entity
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>The reusable tree this entity belongs to, if its template opted into reuse.</summary>
+    internal FreshTree? Tree;
+
+    /// <summary>Being removed to be handed out again: the engine keeps what it would otherwise let go.</summary>
+    internal bool Reusing;
+
+    /// <summary>Puts the entity's own values back as they were when its template had just built it.</summary>
+    internal void Restore(FreshEntity fresh, FreshTree tree, int id)
+    {
+        Id = id;
+        Name = fresh.Name;
+        Tag = fresh.Tag;
+        _activeSelf = fresh.ActiveSelf;
+        RemovalPending = false;
+        IsRemoved = false;
+        Reusing = false;
+        Transform.Restore(fresh, tree);
+    }
+
     public bool ActiveInHierarchy
     {
         get
@@ -51,6 +70,12 @@ public sealed class Entity
 
     /// <summary>True when the entity exists and has not been removed.</summary>
     public static bool Exists(Entity? e) => e != null && !e.IsRemoved;
+
+    /// <summary>
+    /// True when the entity exists and is still the life noted by <paramref name="id"/>: an entity of a reusable
+    /// template comes back under a new id, so a holder that kept the old one sees it gone.
+    /// </summary>
+    public static bool Exists(Entity? e, int id) => e != null && !e.IsRemoved && e.Id == id;
 
     public void SetActive(bool active)
     {

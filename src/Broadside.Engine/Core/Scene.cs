@@ -27,6 +27,7 @@ public sealed class Scene
         Runtime = runtime;
         Name = name;
         Physics = new PhysicsWorld(this);
+        _takeId = () => _nextId++;
         Ui = new UiSystem(this);
     }
 
@@ -67,12 +68,22 @@ public sealed class Scene
     /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, then runs them in creation order.</summary>
     public void Build(Action build)
     {
+        bool outermost = BeginBuild();
+        try { build(); }
+        finally { _buildDepth--; }
+        if (outermost) EndBuild();
+    }
+
+    private bool BeginBuild()
+    {
         bool outermost = _buildDepth == 0;
         if (outermost) _createBatches.Push(_freeBatches.Count > 0 ? _freeBatches.Pop() : new List<Behaviour>());
         _buildDepth++;
-        try { build(); }
-        finally { _buildDepth--; }
-        if (!outermost) return;
+        return outermost;
+    }
+
+    private void EndBuild()
+    {
         var batch = _createBatches.Pop();
         FlushCreates(batch);
         batch.Clear();
@@ -95,14 +106,83 @@ public sealed class Scene
     /// <summary>Builds the template's tree at <paramref name="position"/> with no rotation; creation hooks run once the tree is whole.</summary>
     public Entity Spawn(Template template, Vector3 position)
     {
-        Entity root = null!;
-        Build(() =>
+        // As Build, without a closure: spawns are frequent.
+        bool outermost = BeginBuild();
+        Entity root;
+        try
         {
-            root = template.Build(this);
+            if (template.Reusable && _spares.TryGetValue(template, out var spares) && spares.Count > 0) root = Revive(spares.Pop());
+            else
+            {
+                int first = _nextId;
+                bool recording = RecordingFresh;
+                RecordingFresh = template.Reusable;
+                try { root = template.Build(this); }
+                finally { RecordingFresh = recording; }
+                if (template.Reusable) Remember(template, root, first);
+            }
             root.Transform.Position = position;
             root.Transform.Rotation = 0f;
-        });
+        }
+        finally { _buildDepth--; }
+        if (outermost) EndBuild();
         return root;
+    }
+
+    private readonly Dictionary<Template, Stack<FreshTree>> _spares = new();
+
+    /// <summary>A reusable template is being built: shapes note what they build, to do it again when reused.</summary>
+    internal bool RecordingFresh { get; private set; }
+    private readonly List<Entity> _treeScratch = new();
+    private readonly Dictionary<Template, FreshShape> _shapes = new();
+    private readonly Func<int> _takeId;
+
+    /// <summary>Spare trees of a template waiting to be handed out again (a test hook).</summary>
+    internal int SpareCount(Template template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
+
+    // Keeps how a reusable template's tree looks right after its factory, before any hook has run.
+    private void Remember(Template template, Entity root, int firstId)
+    {
+        if (root.Transform.Parent != null || root.Id < firstId) return;
+        _treeScratch.Clear();
+        for (int i = _entities.Count - 1; i >= 0 && _entities[i].Id >= firstId; i--)
+        {
+            var e = _entities[i];
+            var t = e.Transform;
+            while (t.Parent != null && t.Entity != root) t = t.Parent;
+            if (t.Entity != root) continue;
+            // Cameras and interface nodes are registered elsewhere: such trees are never reused.
+            if (e.Rect != null || e.GetComponent<Camera>() != null) return;
+            _treeScratch.Add(e);
+        }
+        _treeScratch.Reverse();
+        var entities = _treeScratch.ToArray();
+        _treeScratch.Clear();
+        // The first build is the pattern for every later one.
+        if (!_shapes.TryGetValue(template, out var shape)) _shapes[template] = shape = new FreshShape(template, entities);
+        else if (!shape.Fits(entities)) return;
+        var tree = new FreshTree(shape, entities);
+        foreach (var e in entities) e.Tree = tree;
+    }
+
+    // Hands a spare tree out as its factory left it: new ids at the end of the scene, the same order of components,
+    // bodies and behaviours as a fresh build would give, and creation hooks held back like a build's.
+    private Entity Revive(FreshTree tree)
+    {
+        tree.Spare = false;
+        var ents = tree.Entities;
+        tree.Restore(_takeId);
+        for (int i = 0; i < ents.Length; i++) _entities.Add(ents[i]);
+        for (int i = 0; i < ents.Length; i++)
+        {
+            var comps = ents[i].Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                comps[c].Revived();
+                if (comps[c] is Behaviour b) RegisterBehaviour(b);
+            }
+        }
+        return ents[0];
     }
 
     /// <summary>Requests removal of the entity and its children at the end of the frame.</summary>
@@ -286,11 +366,15 @@ public sealed class Scene
 
     public PhaseBytes Allocations { get; } = new();
 
+    /// <summary>Stopwatch ticks spent in each phase of the frames run while <see cref="Runtime.Profiling"/> is on.</summary>
+    public PhaseBytes Ticks { get; } = new();
+
     /// <summary>One frame: start-ups, interface input, updates, routines, physics, contacts, removals.</summary>
     internal void Step(float dt)
     {
         bool profile = Runtime.Profiling;
         long mark = profile ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long tick = profile ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         // Start-up hooks for everything active that has been created and not started.
         int count = _behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -314,16 +398,25 @@ public sealed class Scene
 
         for (int i = 0; i < _routines.Count; i++) AdvanceRoutine(_routines[i], dt);
         if (_routines.Count > 0) _routines.RemoveAll(static r => r.Finished);
-        if (profile) Allocations.Behaviours += Since(ref mark);
+        if (profile) { Allocations.Behaviours += Since(ref mark); Ticks.Behaviours += TicksSince(ref tick); }
 
         Physics.Step(dt);
-        if (profile) Allocations.Physics += Since(ref mark);
+        if (profile) { Allocations.Physics += Since(ref mark); Ticks.Physics += TicksSince(ref tick); }
         Physics.DeliverContacts();
-        if (profile) Allocations.Contacts += Since(ref mark);
+        if (profile) { Allocations.Contacts += Since(ref mark); Ticks.Contacts += TicksSince(ref tick); }
 
         ProcessRemovals();
         Physics.DeliverContacts();
-        if (profile) Allocations.Removals += Since(ref mark);
+        FlushSpares();
+        if (profile) { Allocations.Removals += Since(ref mark); Ticks.Removals += TicksSince(ref tick); }
+    }
+
+    private static long TicksSince(ref long mark)
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        long d = now - mark;
+        mark = now;
+        return d;
     }
 
     private static long Since(ref long mark)
@@ -352,8 +445,60 @@ public sealed class Scene
     private void RemoveTree(Entity e)
     {
         if (e.IsRemoved) return;
+        var tree = e.Tree;
+        // A part of a reusable tree whose root goes in this same pass goes with the root (children first, as
+        // always), so that the tree stays whole for its next life.
+        if (tree != null && tree.Entities[0] != e && tree.Entities[0].RemovalPending && !tree.Entities[0].IsRemoved
+            && (IsBelow(e, tree.Entities[0]) || e.Transform.Parent == null)) return;
+        bool reuse = tree != null && tree.Entities[0] == e && !tree.Spare && tree.Intact();
+        if (tree != null && tree.Entities[0] == e && !reuse)
+        {
+            // Changed beyond what a restore puts back: let it go for good.
+            foreach (var t in tree.Entities) t.Tree = null;
+        }
+        if (reuse)
+        {
+            foreach (var t in tree!.Entities) t.Reusing = true;
+            // Loose parts were asked to go before their root: they go first.
+            for (int i = 1; i < tree.Entities.Length; i++)
+                if (tree.IsLoose(i)) RemoveTreeNow(tree.Entities[i]);
+        }
+        RemoveTreeNow(e);
+        if (!reuse) return;
+        tree!.Spare = true;
+        _sparesPending.Add(tree);
+    }
+
+    private readonly List<FreshTree> _sparesPending = new();
+
+    private static bool IsBelow(Entity e, Entity root)
+    {
+        for (var t = e.Transform.Parent; t != null; t = t.Parent)
+            if (t.Entity == root) return true;
+        return false;
+    }
+
+    // Spares are handed out only once the frame is over: the removals' own contact ends have been told by then, and
+    // the routines of the removed behaviours are stopped, so nothing of a tree's last life reaches its next.
+    private void FlushSpares()
+    {
+        if (_sparesPending.Count == 0) return;
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i].Owner.Gone) _routines[i].Finished = true;
+        for (int i = 0; i < _sparesPending.Count; i++)
+        {
+            var tree = _sparesPending[i];
+            if (!_spares.TryGetValue(tree.Template, out var spares)) _spares[tree.Template] = spares = new Stack<FreshTree>();
+            spares.Push(tree);
+        }
+        _sparesPending.Clear();
+    }
+
+    private void RemoveTreeNow(Entity e)
+    {
+        if (e.IsRemoved) return;
         var children = e.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) RemoveTree(children[i].Entity);
+        for (int i = children.Count - 1; i >= 0; i--) RemoveTreeNow(children[i].Entity);
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
         {

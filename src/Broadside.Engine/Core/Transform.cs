@@ -178,6 +178,16 @@ public sealed class Transform
         Entity.HierarchyChanged(wasActive);
     }
 
+    internal void Restore(FreshEntity fresh, FreshTree tree)
+    {
+        _localPosition = fresh.Position;
+        _localRotation = fresh.Rotation;
+        _localScale = fresh.Scale;
+        Parent = fresh.Parent < 0 ? null : tree.Entities[fresh.Parent].Transform;
+        _children.Clear();
+        for (int i = 0; i < fresh.Children.Length; i++) _children.Add(tree.Entities[fresh.Children[i]].Transform);
+    }
+
     internal void DetachForRemoval()
     {
         Parent?._children.Remove(this);

@@ -17,8 +17,16 @@ public enum BodyKind
 /// </summary>
 public sealed class Body : Component
 {
-    internal AetherBody? Native;
+    [KeptOnReuse] internal AetherBody? Native;
     internal bool TransformDirty = true;
+    /// <summary>In the scene's physics (attached and not yet destroyed), whether or not Aether holds it.</summary>
+    [KeptOnReuse] internal bool InWorld;
+    /// <summary>Aether still holds <see cref="Native"/> (a reused body's is kept out of Aether between lives).</summary>
+    [KeptOnReuse] internal bool NativeInWorld;
+    // A body without shapes is never handed to Aether (it touches nothing): it moves here as Aether would move it,
+    // from the pose it last took from its entity, and is handed over at that pose when its first shape arrives.
+    private float _x, _y, _angle;
+    private Vector2 _force;
     // Where the step found the body: contacts evaluated elsewhere belong to the continuous-collision pass.
     internal float StepStartX, StepStartY;
     private Vector2 _velocity;
@@ -53,7 +61,8 @@ public sealed class Body : Component
     /// </summary>
     public float Mass
     {
-        get => Native?.Mass ?? _mass;
+        // Aether gives a dynamic body without shapes a mass of 1, and the others none.
+        get => Native?.Mass ?? (_kind != BodyKind.Dynamic ? 0f : _mass > 0f ? _mass : 1f);
         set
         {
             _mass = value;
@@ -66,16 +75,26 @@ public sealed class Body : Component
     internal Vector2 PendingVelocity => _velocity;
 
     /// <summary>A one-time force, applied during the next step only.</summary>
-    public void AddForce(Vector2 force) => Native?.ApplyForce(new AetherVector2(force.X, force.Y));
+    public void AddForce(Vector2 force)
+    {
+        if (Native != null) Native.ApplyForce(new AetherVector2(force.X, force.Y));
+        else if (InWorld) _force += force;
+    }
 
     internal IReadOnlyList<Collider> Colliders => _colliders;
 
     internal override void Attached()
     {
+        var t = Entity.Transform;
+        var p = t.Position;
+        _x = p.X;
+        _y = p.Y;
+        _angle = t.Rotation * (MathF.PI / 180f);
+        _force = Vector2.Zero;
+        Enabled = Entity.ActiveInHierarchy;
         Scene.Physics.AddBody(this);
         // Colliders added before the body (on this entity or below it) join it now.
         AdoptColliders(Entity);
-        if (!Entity.ActiveInHierarchy && Native != null) Native.Enabled = false;
     }
 
     private void AdoptColliders(Entity e)
@@ -109,26 +128,80 @@ public sealed class Body : Component
 
     internal void RemoveCollider(Collider c) => _colliders.Remove(c);
 
+    /// <summary>Switched on with its entity: a switched-off body neither moves nor touches.</summary>
+    internal bool Enabled;
+
     internal override void ActiveChanged(bool active)
     {
-        if (Native == null || Scene.Physics.Disposed) return;
+        if (!InWorld || Scene.Physics.Disposed) return;
+        Enabled = active;
         if (active)
         {
             TransformDirty = true;
             SyncToNative();
         }
-        Native.Enabled = active;
+        if (Native != null) Native.Enabled = active;
     }
 
     internal override void Destroyed() => Scene.Physics.RemoveBody(this);
 
+    internal override void Revived()
+    {
+        // As Attached: into the scene's physics; Aether gets the kept body back when the first shape rejoins.
+        Scene.Physics.AddBody(this);
+    }
+
     internal void SyncToNative()
     {
-        if (!TransformDirty || Native == null) return;
+        if (!TransformDirty) return;
         TransformDirty = false;
         var p = Entity.Transform.Position;
-        Native.SetTransform(new AetherVector2(p.X, p.Y), Entity.Transform.Rotation * (MathF.PI / 180f));
+        float angle = Entity.Transform.Rotation * (MathF.PI / 180f);
+        if (Native != null) Native.SetTransform(new AetherVector2(p.X, p.Y), angle);
+        else { _x = p.X; _y = p.Y; _angle = angle; }
     }
+
+    /// <summary>Hands the body to Aether (its first shape is being built), where it stands now.</summary>
+    internal AetherBody EnsureNative()
+    {
+        if (Native != null && !NativeInWorld)
+        {
+            Scene.Physics.ReturnNative(this, _x, _y, _angle);
+            return Native;
+        }
+        if (Native != null) return Native;
+        Scene.Physics.CreateNative(this, _x, _y, _angle);
+        if (_force != Vector2.Zero) Native!.ApplyForce(new AetherVector2(_force.X, _force.Y));
+        _force = Vector2.Zero;
+        if (!Enabled) Native!.Enabled = false;
+        return Native!;
+    }
+
+    /// <summary>One step of a body without shapes, as Aether's island solver integrates a lone body.</summary>
+    internal void StepAlone(float h)
+    {
+        if (Native != null || _kind == BodyKind.Static) return;
+        var v = _velocity;
+        if (_kind == BodyKind.Dynamic)
+        {
+            float invMass = _mass > 0f ? 1f / _mass : 1f;
+            v += h * (invMass * _force);
+        }
+        _force = Vector2.Zero;
+        var tr = h * v;
+        if (tr.X * tr.X + tr.Y * tr.Y > MaxTranslation * MaxTranslation)
+            v *= MaxTranslation / MathF.Sqrt(tr.X * tr.X + tr.Y * tr.Y);
+        _velocity = v;
+        _x += h * v.X;
+        _y += h * v.Y;
+        var t = Entity.Transform;
+        var p = t.Position;
+        if (p.X != _x || p.Y != _y) t.Position = new Vector3(_x, _y, p.Z);
+        TransformDirty = false;
+    }
+
+    // Aether's limit on how far a body moves in one step.
+    private const float MaxTranslation = nkast.Aether.Physics2D.Settings.MaxTranslation;
 
     internal void MarkStepStart()
     {

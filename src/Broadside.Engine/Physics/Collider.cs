@@ -10,7 +10,7 @@ namespace Broadside.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private readonly List<Fixture> _fixtures = new();
+    [KeptOnReuse] private readonly List<Fixture> _fixtures = new();
     private Vector2 _offset;
     private bool _isTrigger;
 
@@ -18,8 +18,9 @@ public abstract class Collider : Component
 
     private static long _nextSerial;
 
-    /// <summary>Unique per shape: orders contact pairs.</summary>
-    internal readonly long Serial = Interlocked.Increment(ref _nextSerial);
+    /// <summary>Unique per shape, in order of making (a reused shape takes a new one): orders contact pairs.</summary>
+    [KeptOnReuse] internal long Serial = Interlocked.Increment(ref _nextSerial);
+
 
     /// <summary>Centre of the shape relative to its entity, in world units.</summary>
     public Vector2 Offset
@@ -103,16 +104,48 @@ public abstract class Collider : Component
     internal override void Destroyed()
     {
         DestroyFixtures();
+        // A shape to be reused stays with its body for the next life.
+        if (Entity.Reusing && !Scene.Physics.Disposed) return;
         Owner?.RemoveCollider(this);
         Owner = null;
     }
 
+    // Every set of fixtures a reusable template's build made for this shape, in order: a reused shape makes Aether
+    // do again exactly what the build did (the same shapes joining and leaving), so the broad phase ends up as after
+    // a fresh build, without anything being made.
+    [KeptOnReuse] private List<Fixture[]>? _freshGroups;
+
+    internal override void Revived()
+    {
+        Serial = Interlocked.Increment(ref _nextSerial);
+        _fixtures.Clear();
+        var groups = _freshGroups;
+        if (Owner == null || groups == null || groups.Count == 0) return;
+        var native = Owner.EnsureNative();
+        for (int g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            foreach (var f in group) native.Add(f);
+            if (g < groups.Count - 1)
+                foreach (var f in group) native.Remove(f);
+        }
+        _fixtures.AddRange(groups[^1]);
+        foreach (var f in _fixtures)
+        {
+            f.CollisionCategories = (Category)_layers;
+            f.CollidesWith = (Category)_touches;
+            f.Tag = this;
+        }
+        Owner.RefreshContinuous();
+    }
+
     protected void Rebuild()
     {
-        if (Owner?.Native == null || Scene.Physics.Disposed) return;
+        if (Owner == null || !Owner.InWorld || Scene.Physics.Disposed) return;
         if (Scene.Physics.IsLocked) throw new InvalidOperationException("Shapes cannot change during a physics step.");
         DestroyFixtures();
         if (!Entity.ActiveInHierarchy && Owner.Entity != Entity) return;
+        var native = Owner.EnsureNative();
         // Where the shape sits in its body's frame: a child's local position plus the offset.
         Vector2 centre = _offset;
         if (Owner.Entity != Entity)
@@ -120,7 +153,8 @@ public abstract class Collider : Component
             var world = Entity.Transform.TransformPoint(_offset);
             centre = Owner.Entity.Transform.InverseTransformPoint(world);
         }
-        BuildFixtures(Owner.Native, new AetherVector2(centre.X, centre.Y), _fixtures);
+        BuildFixtures(native, new AetherVector2(centre.X, centre.Y), _fixtures);
+        if (Scene.RecordingFresh) (_freshGroups ??= new List<Fixture[]>()).Add(_fixtures.ToArray());
         foreach (var f in _fixtures)
         {
             // Never an Aether sensor: sensor contacts build garbage every step (see PhysicsWorld).
@@ -137,7 +171,7 @@ public abstract class Collider : Component
     private void DestroyFixtures()
     {
         if (_fixtures.Count == 0) return;
-        if (Owner?.Native != null && !Scene.Physics.Disposed)
+        if (Owner?.Native != null && Owner.NativeInWorld && !Scene.Physics.Disposed)
             foreach (var f in _fixtures) Owner.Native.Remove(f);
         _fixtures.Clear();
         Owner?.RefreshContinuous();

@@ -56,6 +56,10 @@ public sealed class PhysicsWorld : IDisposable
 
     public int BodyCount => _bodies.Count - _gone;
 
+    /// <summary>Stopwatch ticks Aether spent in its last step: pairing, contact updates, solving, continuous collision.</summary>
+    public (long NewContacts, long Contacts, long Solve, long Continuous) LastStepTicks =>
+        (_world.NewContactsTime.Ticks, _world.ContactsUpdateTime.Ticks, _world.SolveUpdateTime.Ticks, _world.ContinuousPhysicsTime.Ticks);
+
     // Bodies removed since the list was last closed up: one pass a step keeps their order, where removing each one
     // from the middle of the list would cost a pass each.
     private int _gone;
@@ -65,9 +69,24 @@ public sealed class PhysicsWorld : IDisposable
         if (_gone == 0) return;
         int kept = 0;
         for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].Native != null) _bodies[kept++] = _bodies[i];
+            if (_bodies[i].InWorld) _bodies[kept++] = _bodies[i];
         _bodies.RemoveRange(kept, _bodies.Count - kept);
         _gone = 0;
+    }
+
+    /// <summary>How many bodies Aether holds (a test hook: bodies without shapes stay out).</summary>
+    internal int NativeBodyCount => _world.BodyList.Count;
+
+    /// <summary>Where Aether keeps the body in its list, -1 if it does not hold it (a test hook).</summary>
+    internal int NativeIndex(Body body)
+    {
+        int i = 0;
+        foreach (var b in _world.BodyList)
+        {
+            if (b == body.Native) return i;
+            i++;
+        }
+        return -1;
     }
 
     /// <summary>Whether the world holds a contact record for the two shapes, touching or not (a test hook).</summary>
@@ -85,26 +104,72 @@ public sealed class PhysicsWorld : IDisposable
     internal void AddBody(Body body)
     {
         CloseUp();
-        var p = body.Entity.Transform.Position;
-        var native = _world.CreateBody(new AetherVector2(p.X, p.Y), body.Entity.Transform.Rotation * (MathF.PI / 180f), Body.ToNative(body.Kind));
+        body.InWorld = true;
+        _bodies.Add(body);
+    }
+
+    /// <summary>The Aether body of a body getting its first shape, at the pose given.</summary>
+    internal void CreateNative(Body body, float x, float y, float angle)
+    {
+        var native = _world.CreateBody(new AetherVector2(x, y), angle, Body.ToNative(body.Kind));
         native.FixedRotation = true;
         // Bodies are often moved by position; a sleeping body would then report nothing.
         native.SleepingAllowed = false;
         native.IgnoreGravity = true;
         native.Tag = body;
         body.Native = native;
+        body.NativeInWorld = true;
         // A velocity or a mass set before the body joined the world is kept.
         body.Velocity = body.PendingVelocity;
         if (body.PendingMass > 0f) native.Mass = body.PendingMass;
-        _bodies.Add(body);
     }
 
     internal void RemoveBody(Body body)
     {
-        if (body.Native == null) return;
-        if (!Disposed) _world.Remove(body.Native);
-        body.Native = null;
+        if (!body.InWorld) return;
+        body.InWorld = false;
+        if (body.Native != null && !Disposed)
+        {
+            _world.Remove(body.Native);
+            // A body to be reused lets its shapes go, so that it can rejoin Aether empty, as a new one does.
+            if (body.Entity.Reusing) Detach(body.Native);
+        }
+        body.NativeInWorld = false;
+        // A body to be reused keeps its Aether body, and the shapes on it, for its next life.
+        if (!body.Entity.Reusing || Disposed) body.Native = null;
         _gone++;
+    }
+
+    // Aether lets shapes leave a body only while the body is in a world: a world of its own, which nothing else
+    // touches, takes a removed body for that moment.
+    private World? _spareWorld;
+
+    private void Detach(AetherBody native)
+    {
+        if (native.FixtureList.Count == 0) return;
+        _spareWorld ??= new World(new AetherVector2(0, 0));
+        _spareWorld.Add(native);
+        while (native.FixtureList.Count > 0) native.Remove(native.FixtureList[native.FixtureList.Count - 1]);
+        _spareWorld.Remove(native);
+    }
+
+    /// <summary>
+    /// Gives Aether back a reused body's own Aether body as a fresh one is made: at the pose given, still, and with
+    /// none of its shapes (they rejoin one by one, as a fresh body's are built).
+    /// </summary>
+    internal void ReturnNative(Body body, float x, float y, float angle)
+    {
+        var native = body.Native!;
+        native.ResetDynamics();
+        native.Position = new AetherVector2(x, y);
+        native.Rotation = angle;
+        native.BodyType = Body.ToNative(body.Kind);
+        native.Enabled = true;
+        native.Awake = true;
+        _world.Add(native);
+        native.LinearVelocity = new AetherVector2(body.PendingVelocity.X, body.PendingVelocity.Y);
+        if (body.PendingMass > 0f) native.Mass = body.PendingMass;
+        body.NativeInWorld = true;
     }
 
     private bool OnBegin(Contact contact)
@@ -171,7 +236,8 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (b.Native != null && b.Native.Enabled && b.Kind != BodyKind.Static) b.SyncFromNative();
+            if (b.Native == null) { if (b.Enabled) b.StepAlone(dt); }
+            else if (b.Native.Enabled && b.Kind != BodyKind.Static) b.SyncFromNative();
         }
     }
 

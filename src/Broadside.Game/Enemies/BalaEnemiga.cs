@@ -35,6 +35,8 @@ public class BalaEnemiga : Behaviour
     public bool anillo;
     [OptionalReference]
     public Template? bala;
+    /// <summary>Scene data: the layers the shot still meets once it has flashed (0: all it met before).</summary>
+    public uint tocaTrasDestello;
 
     public override void OnCreate() => rb2d = Entity.GetComponent<Body>();
 
@@ -84,6 +86,8 @@ public class BalaEnemiga : Behaviour
         var otro = other.Entity;
         if (otro.Tag == "Player" || contador != 0 || otro.GetComponent<BalaEnemiga>() != null) return;
         contador = 1;
+        // Flashed once for good: from now on only what it can hurt has anything to say to this shot.
+        if (tocaTrasDestello != 0 && Entity.GetComponent<Collider>() is { } forma) forma.Touches = tocaTrasDestello;
         if (explosionDisparo != null) Spawn(explosionDisparo, Transform.Position);
     }
 }

@@ -72,6 +72,8 @@ public class Sexante : Behaviour
     public Entity? player;
     [FilledByHooks]
     public Entity? enemy;
+    /// <summary>Which life of <see cref="enemy"/> was locked on (ships are reused).</summary>
+    public int enemyId;
     public float velocidad;
     [FilledByHooks]
     public Body? rb2d;
@@ -98,6 +100,7 @@ public class Sexante : Behaviour
         if (Controller.numSexante <= 0 || persiguiendo) return;
         if (Array.IndexOf(Objetivos, other.Entity.Tag) < 0) return;
         enemy = other.Entity;
+        enemyId = enemy.Id;
         aimbot = true;
         persiguiendo = true;
     }
@@ -105,7 +108,7 @@ public class Sexante : Behaviour
     public override void OnUpdate()
     {
         if (!aimbot || Controller.pausa || rb2d == null) return;
-        if (!Entity.Exists(enemy)) return;
+        if (!Entity.Exists(enemy, enemyId)) return;
         var t = enemy!.Transform.Position;
         var o = Transform.Position;
         var v = new Vector2(t.X - o.X, t.Y - o.Y);

@@ -28,6 +28,8 @@ public partial class Loro : Behaviour
     public Entity? player;
     [FilledByHooks]
     public Entity? moneda;
+    /// <summary>Which life of <see cref="moneda"/> the parrot went for (coins are reused).</summary>
+    public int monedaId;
     [FilledByHooks]
     public CircleCollider? loroCollider;
     [FilledByHooks]
@@ -78,6 +80,7 @@ public partial class Loro : Behaviour
         // A coin already being taken by the ship is not worth the flight.
         if (other.Entity.Tag != "Money" || other.Entity.RemovalPending || Visible || volando) return;
         moneda = other.Entity;
+        monedaId = moneda.Id;
         spMoneda = moneda.GetComponent<SpriteRenderer>();
         volando = true;
         if (spRenderer != null) spRenderer.Enabled = true;
@@ -138,7 +141,7 @@ public partial class Loro : Behaviour
 
     private void Ida()
     {
-        if (Entity.Exists(moneda))
+        if (Entity.Exists(moneda, monedaId))
         {
             Vector3 p = Transform.Position, c = moneda!.Transform.Position;
             if (MathF.Abs(p.X - c.X) <= Llegada && MathF.Abs(p.Y - c.Y) <= Llegada)
@@ -179,7 +182,7 @@ public partial class Loro : Behaviour
             if (Visible)
             {
                 spRenderer!.Enabled = false;
-                if (Entity.Exists(moneda)) Remove(moneda!);
+                if (Entity.Exists(moneda, monedaId)) Remove(moneda!);
             }
         }
     }

@@ -20,7 +20,7 @@ public static class Plantillas
         sr.Order = OrdenCorazon;
         e.AddComponent<Corazon>();
         return e;
-    });
+    }, reusable: true);
 
     /// <summary>A short effect: a moving body without shapes, its look and the half-second life.</summary>
     public static Template Efecto(string name, Sprite sprite, float escalaInicial = 0.6f, float escalaFinal = 1.25f, string? sonido = null) => new(name, scene =>
@@ -43,7 +43,7 @@ public static class Plantillas
             e.AddComponent<SonidoEfecto>();
         }
         return e;
-    });
+    }, reusable: true);
 
     /// <summary>Where a shot strikes a hull: the hit's burst and crack.</summary>
     public static readonly Template Explosion = Efecto("Explosion", Art.Explosion, sonido: Sounds.Hit);
@@ -76,5 +76,5 @@ public static class Plantillas
         Capas.Poner(ac, Capas.Sexante);
         aid.AddComponent<Sexante>();
         return e;
-    });
+    }, reusable: true);
 }

@@ -94,8 +94,9 @@ public static class PlantillasEnemigos
         b.fuego = fuego;
         b.gigante = rafaga != null;
         b.bala = rafaga;
+        b.tocaTrasDestello = Capas.CascoJugador;
         return e;
-    });
+    }, reusable: true);
 
     private static void Dibujar(Entity e, Sprite sprite)
     {
@@ -160,5 +161,5 @@ public static class PlantillasEnemigos
         en.explosion = Plantillas.Explosion;
         en.explosionPoison = Plantillas.ExplosionVeneno;
         return e;
-    });
+    }, reusable: true);
 }

@@ -32,5 +32,5 @@ public static class PlantillasMercante
         e.AddComponent<BarcoMercante>();
         PlantillasEfectos.Estela(e, 1.3f, 1.7f);
         return e;
-    });
+    }, reusable: true);
 }

@@ -21,7 +21,7 @@ public static class PlantillasRecogidas
         e.Tag = "Money";
         e.AddComponent<Coin>();
         return e;
-    });
+    }, reusable: true);
 
     public static readonly Template Barril = new("Barril", scene =>
     {
@@ -29,7 +29,7 @@ public static class PlantillasRecogidas
         e.AddComponent<AudioSource>().Clip = Sounds.Barrel;
         e.AddComponent<Barril>();
         return e;
-    });
+    }, reusable: true);
 
     /// <summary>The bomb barrel; its shape and <see cref="BarrilBala"/> sit on a child.</summary>
     public static readonly Template BarrilBomba = new("BarrilBomba", scene =>

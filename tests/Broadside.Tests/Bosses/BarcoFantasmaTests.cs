@@ -73,11 +73,12 @@ public class BarcoFantasmaTests
         // The new interval is read on the next frame, and the clock is long past it.
         h.RunFrames(1);
         Assert.Equal(8, Balas(h));
-        var vistas = new HashSet<Entity>();
+        // By id: a shot that has gone may come back as a new one.
+        var vistas = new HashSet<int>();
         int frames = 1;
         while (g.modoDisparo == 2 && frames < 400)
         {
-            foreach (var e in h.Scene.Entities) if (e.Name == "BalaFantasma" && Entity.Exists(e)) vistas.Add(e);
+            foreach (var e in h.Scene.Entities) if (e.Name == "BalaFantasma" && Entity.Exists(e)) vistas.Add(e.Id);
             h.RunFrames(1);
             frames++;
         }

@@ -151,15 +151,16 @@ public class BalaEnemigaTests
         // And one leaves the (invulnerable) player's hull.
         Lanzar(h, PlantillasEnemigos.BalaEnemiga, h.Player.Transform.Position, new Vector2(0, 8));
 
-        var vistos = new HashSet<Entity>();
+        // By id, where first seen: an effect that has gone may come back as a new one.
+        var vistos = new Dictionary<int, Vector2>();
         for (int i = 0; i < 80; i++)
         {
             h.RunFrames(1);
             foreach (var e in h.Scene.Entities)
-                if (e.Name == "ExplosionDisparo" && Entity.Exists(e)) vistos.Add(e);
+                if (e.Name == "ExplosionDisparo" && Entity.Exists(e)) vistos.TryAdd(e.Id, e.Transform.Position.XY());
         }
         Assert.Equal(2, vistos.Count);
-        foreach (var e in vistos)
-            Assert.InRange(Vector2.Distance(e.Transform.Position.XY(), origen), 0.5f, 1.5f);
+        foreach (var p in vistos.Values)
+            Assert.InRange(Vector2.Distance(p, origen), 0.5f, 1.5f);
     }
 }

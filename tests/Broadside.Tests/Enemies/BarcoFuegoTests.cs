@@ -23,7 +23,8 @@ public class BarcoFuegoTests
     /// <summary>Runs frames and notes every pair fired: the frame, the kind of shot and how many there were.</summary>
     private static List<(int Frame, string Nombre, int Cuantas)> Disparos(Harness h, int frames, Action? cadaFrame = null)
     {
-        var vistos = new HashSet<Entity>();
+        // By id: a shot that has gone may come back as a new one.
+        var vistos = new HashSet<int>();
         var l = new List<(int, string, int)>();
         for (int i = 1; i <= frames; i++)
         {
@@ -33,7 +34,7 @@ public class BarcoFuegoTests
             int n = 0;
             foreach (var e in h.Scene.Entities)
             {
-                if (!Entity.Exists(e) || e.GetComponent<BalaEnemiga>() == null || !vistos.Add(e)) continue;
+                if (!Entity.Exists(e) || e.GetComponent<BalaEnemiga>() == null || !vistos.Add(e.Id)) continue;
                 // The eight fireballs of a giant shot's burst start far from the ship; its own pair beside it.
                 var barco = h.Scene.FindBehaviour<BarcoFuego>();
                 if (barco == null || Vector3.Distance(e.Transform.Position, barco.Transform.Position) > 1f) continue;
