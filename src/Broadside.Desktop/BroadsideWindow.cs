@@ -18,7 +18,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     public const int WindowedWidth = 1280, WindowedHeight = 720;
     /// <summary>The smallest window the interface stays readable in; a smaller one is given this size back.</summary>
     public const int MinimumWidth = 640, MinimumHeight = 360;
-    private const float FrameStep = 1f / 60f;
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly HostOptions _options;
@@ -39,7 +38,8 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
     private TextureCache _textures = null!;
     private bool _artReported;
     private int _stepped;
-    private static readonly bool TracePlaces = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
+    // BROADSIDE_TRACE=1: scene loads, clicks, keys and moments of play on the console, by frame (the window tests follow it).
+    private static readonly bool Traced = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
     private bool _finishing;
     private bool _screenshotTaken;
     private bool _drawnOnce;
@@ -106,7 +106,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
             _profiler?.EndStep();
             _held = false;
             _stepped = _loop.Stepped;
-            if (TracePlaces && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
+            if (Traced && _stepped % 30 == 0 && _runtime.Scenes.Current?.FindWithTag("Player") is { } ship) HostLog.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"trace frame {_stepped}: player at {ship.Transform.Position.X:F2} {ship.Transform.Position.Y:F2}"));
             // A scene loaded at the end of this step has run none of its start hooks (no hearts, no numbers yet):
             // the window keeps the last picture one frame more instead of showing it half made.
             if (_sceneUnstarted && _drawnOnce && !_finishing) SuppressDraw();
@@ -285,8 +285,7 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
                 Leave();
             }
         };
-        // BROADSIDE_TRACE=1: every scene load and button click on the console, by frame (the window tests follow it).
-        if (Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1")
+        if (Traced)
         {
             _runtime.Scenes.Loaded += scene =>
             {
@@ -446,13 +445,13 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         var video = Ads.Showing;
         if (video == null)
         {
-            Ads.Tick(FrameStep);
+            Ads.Tick(StepLoop.FrameStep);
             _breakWasShowing = false;
             return false;
         }
         if (!_breakWasShowing) _breakCard.Reset(_runtime.Input);
         _breakWasShowing = true;
-        Ads.Tick(FrameStep);
+        Ads.Tick(StepLoop.FrameStep);
         if (_breakCard.WantsClose(_runtime.Input, video)) Ads.Close();
         _runtime.Input.DiscardPending();
         return true;
@@ -547,7 +546,6 @@ public sealed class BroadsideWindow : Microsoft.Xna.Framework.Game
         return true;
     }
 
-    private static readonly bool Traced = Environment.GetEnvironmentVariable("BROADSIDE_TRACE") == "1";
     private Point _drawnSize;
     private float _drawnScale = 1f;
     private int _framesToTrace;
