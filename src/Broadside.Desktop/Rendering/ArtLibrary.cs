@@ -48,7 +48,8 @@ public sealed class Drawing
             if (!inMemory && _onDisk) return false;
             try
             {
-                if (!inMemory && _library.HasCacheEntry(Name, Path))
+                byte[] buffer = Array.Empty<byte>();
+                if (!inMemory && _library.HasCacheEntry(Name, Path, ref buffer))
                 {
                     _onDisk = true;
                     return false;
@@ -66,6 +67,21 @@ public sealed class Drawing
                 Problem = $"{Name}.svg ({ex.GetType().Name}: {ex.GetBaseException().Message})";
             }
             return false;
+        }
+    }
+
+    /// <summary>
+    /// True when nothing is left to do for the drawing in the background: it is in the cache as it is now (looked up
+    /// with <paramref name="buffer"/>, which the caller reuses), taken, or known to be broken.
+    /// </summary>
+    internal bool Settled(ref byte[] buffer)
+    {
+        lock (_gate)
+        {
+            if (_taken || _image != null || Problem != null || _onDisk) return true;
+            try { _onDisk = _library.HasCacheEntry(Name, Path, ref buffer); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { return false; }
+            return _onDisk;
         }
     }
 
@@ -227,11 +243,21 @@ public sealed class ArtLibrary
         var token = CancellationTokenSource.CreateLinkedTokenSource(_stop.Token, _stopScale.Token).Token;
         _background = Task.Run(() =>
         {
-            // A few threads: the window and the sound synthesiser start at the same time.
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4), CancellationToken = token };
             try
             {
-                Parallel.ForEach(all, options, d =>
+                // Most starts find every drawing in the cache: one thread looks, through one buffer, and only what is
+                // missing takes more threads (each thread and each file read would otherwise stay in memory).
+                var missing = new List<Drawing>();
+                byte[] buffer = Array.Empty<byte>();
+                foreach (var d in all)
+                {
+                    token.ThrowIfCancellationRequested();
+                    if (!d.Settled(ref buffer)) missing.Add(d);
+                }
+                if (missing.Count == 0) return;
+                // A few threads: the window and the sound synthesiser start at the same time.
+                var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount - 1, 1, 4), CancellationToken = token };
+                Parallel.ForEach(missing, options, d =>
                 {
                     if (d.Produce(inMemory: false)) _ready.Enqueue(d);
                 });
@@ -255,6 +281,11 @@ public sealed class ArtLibrary
         // Looked at before it is opened and read only up to a bound: a pipe or a link to a device in art/ must not hang or fill memory.
         if (SafeFile.TryRead(path, MaxDrawingBytes, out svg, out string? why) != SafeFile.State.Read)
             throw new InvalidDataException($"{path} cannot be read ({why ?? "it is missing"})");
+        return KeyOf(svg, scale);
+    }
+
+    private byte[] KeyOf(ReadOnlySpan<byte> svg, float scale)
+    {
         // Loading the rasteriser's assemblies only to name their versions costs little; running them is what costs.
         _rasteriserVersion ??= SvgRasteriser.Version;
         // The scale is part of the key as well as the name: an entry made at one scale never stands in for another.
@@ -262,10 +293,12 @@ public sealed class ArtLibrary
     }
 
     /// <summary>True when the cache has an entry for the drawing as it is now (checked in full when it is read).</summary>
-    internal bool HasCacheEntry(string name, string path)
+    internal bool HasCacheEntry(string name, string path, ref byte[] buffer)
     {
         float scale = Scale;
-        string? entry = _cache.EntryPath(name + ArtScale.Tag(scale), KeyOf(path, scale, out _));
+        if (SafeFile.TryReadInto(path, MaxDrawingBytes, ref buffer, out int length, out string? why) != SafeFile.State.Read)
+            throw new InvalidDataException($"{path} cannot be read ({why ?? "it is missing"})");
+        string? entry = _cache.EntryPath(name + ArtScale.Tag(scale), KeyOf(buffer.AsSpan(0, length), scale));
         return entry != null && File.Exists(entry);
     }
 

@@ -15,7 +15,8 @@ namespace Broadside.Desktop.Rendering;
 public sealed class InterfaceRenderer
 {
     private readonly TextureCache _textures;
-    private readonly FontSystem _fonts;
+    private readonly byte[] _font;
+    private FontSystem _fonts;
     private readonly GraphicsDevice _device;
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly RasterizerState _unclipped = new() { CullMode = CullMode.None };
@@ -43,8 +44,22 @@ public sealed class InterfaceRenderer
     {
         _device = device;
         _textures = textures;
-        _fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = 1024, TextureHeight = 1024 });
-        _fonts.AddFont(font);
+        _font = font;
+        _fonts = NewFonts(font, 1f);
+    }
+
+    /// <summary>
+    /// The side of a page of glyphs: a 1× window's text fits a 512² page (a 1024² one was 4 MB of texture, mostly
+    /// empty), larger glyphs get a larger one; a full page is followed by another.
+    /// </summary>
+    internal static int AtlasSide(float scale) => scale > 1f ? 1024 : 512;
+
+    private static FontSystem NewFonts(byte[] font, float scale)
+    {
+        int side = AtlasSide(scale);
+        var fonts = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = side, TextureHeight = side });
+        fonts.AddFont(font);
+        return fonts;
     }
 
     private float _toTargetX = 1f, _toTargetY = 1f;
@@ -85,7 +100,12 @@ public sealed class InterfaceRenderer
         if (scale == _glyphScale) return;
         _glyphScale = scale;
         _glyphShrink = new XVector2(1f / scale);
-        _fonts.Reset();
+        if (_fonts.TextureWidth == AtlasSide(scale)) _fonts.Reset();
+        else
+        {
+            _fonts.Dispose();
+            _fonts = NewFonts(_font, scale);
+        }
     }
 
     /// <summary>Forgets the text layouts of a scene that has gone.</summary>

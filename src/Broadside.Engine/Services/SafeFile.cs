@@ -47,7 +47,20 @@ public static class SafeFile
     /// <summary>The whole file, at most <paramref name="maxBytes"/> of it; <paramref name="problem"/> says why not.</summary>
     public static State TryRead(string path, long maxBytes, out byte[] bytes, out string? problem)
     {
-        bytes = Array.Empty<byte>();
+        byte[] buffer = Array.Empty<byte>();
+        var state = TryReadInto(path, maxBytes, ref buffer, out int length, out problem);
+        bytes = state != State.Read ? Array.Empty<byte>() : length == buffer.Length ? buffer : buffer.AsSpan(0, length).ToArray();
+        return state;
+    }
+
+    /// <summary>
+    /// As <see cref="TryRead(string, long, out byte[], out string?)"/>, into the first <paramref name="length"/> bytes
+    /// of <paramref name="buffer"/>, which is grown when too small and kept by the caller for the next file: reading two
+    /// hundred drawings then leaves no arrays behind for the collector.
+    /// </summary>
+    public static State TryReadInto(string path, long maxBytes, ref byte[] buffer, out int length, out string? problem)
+    {
+        length = 0;
         problem = null;
         if (!Exists(path)) return State.Missing;
         problem = Refusal(path, maxBytes);
@@ -57,31 +70,31 @@ public static class SafeFile
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
             // Swapped for something else between the look and the open: a regular file can seek, a pipe cannot.
             if (!fs.CanSeek) { problem = "it is not a regular file"; return State.Refused; }
-            // Sized by what the file says it holds, and the read buffer borrowed: reading two hundred drawings at start
-            // would otherwise leave megabytes of buffers behind for the collector.
-            using var ms = new MemoryStream((int)Math.Clamp(fs.Length, 0, Math.Min(maxBytes, 1 << 20)));
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
-            try
+            // Room for what the file says it holds and one byte more, which tells a file that grew since.
+            long cap = Math.Min(maxBytes + 1, Array.MaxLength);
+            long want = Math.Min(fs.Length + 1, cap);
+            if (buffer.Length < want) buffer = new byte[want];
+            int n;
+            while ((n = fs.Read(buffer, length, buffer.Length - length)) > 0)
             {
-                int n;
-                while ((n = fs.Read(buffer, 0, buffer.Length)) > 0)
-                {
-                    if (ms.Length + n > maxBytes) { problem = TooLarge(maxBytes); return State.Refused; }
-                    ms.Write(buffer, 0, n);
-                }
+                length += n;
+                if (length > maxBytes) { length = 0; problem = TooLarge(maxBytes); return State.Refused; }
+                if (length < buffer.Length) continue;
+                if (buffer.Length >= cap) { length = 0; problem = TooLarge(maxBytes); return State.Refused; }
+                Array.Resize(ref buffer, (int)Math.Min(cap, buffer.Length * 2L));
             }
-            finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
-            bytes = ms.ToArray();
             return State.Read;
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
+            length = 0;
             if (!IsLink(path)) return State.Missing;
             problem = "it is a link to nothing";
             return State.Refused;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            length = 0;
             problem = ex.Message;
             return State.Refused;
         }

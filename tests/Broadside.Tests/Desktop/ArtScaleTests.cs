@@ -142,6 +142,38 @@ public sealed class ArtScaleTests : IDisposable
     }
 
     [Fact]
+    public void With_a_warm_cache_the_background_worker_reads_and_rasterises_nothing_and_with_one_entry_gone_makes_only_that()
+    {
+        var first = Library();
+        first.StartBackground();
+        WaitFor(first);
+        Assert.Equal((0, 2, 0), first.Counts);
+
+        var warm = Library();
+        warm.StartBackground();
+        WaitFor(warm);
+        // Looked up by key only: no entry is read in full, nothing is made.
+        Assert.Equal((0, 0, 0), warm.Counts);
+
+        File.Delete(Assert.Single(Directory.GetFiles(CacheFolder, "wide.*.px")));
+        var oneGone = Library();
+        oneGone.StartBackground();
+        WaitFor(oneGone);
+        Assert.Equal((0, 1, 0), oneGone.Counts);
+        Assert.Single(Directory.GetFiles(CacheFolder, "wide.*.px"));
+        // What the worker settled is read from the cache when it is needed.
+        Assert.Equal((40, 30, 1f), Size(oneGone.Drawings["piece"].Take()!));
+        Assert.Equal((1, 1, 0), oneGone.Counts);
+    }
+
+    private static void WaitFor(ArtLibrary library)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!library.BackgroundDone && watch.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(20);
+        Assert.True(library.BackgroundDone, "the worker never finished");
+    }
+
+    [Fact]
     public void The_content_hash_tells_apart_where_two_parts_split_and_a_single_changed_bit()
     {
         Span<byte> a = stackalloc byte[ContentHash.Size], b = stackalloc byte[ContentHash.Size];
