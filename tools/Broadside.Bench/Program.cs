@@ -106,7 +106,9 @@ BroadsideGame.PrepareNewRun(prefs, world, ship);
 var recordedPrefs = new PreferenciasRepeticion(prefs);
 var runtime = new Runtime(FakeServices.Create(record ? recordedPrefs : prefs, new FixedLanguage("English")), seed);
 BroadsideGame.Register(runtime);
-var replays = record ? new Repeticiones(runtime, recordedPrefs) { SemillaSiguiente = seed } : null;
+// The recording goes to a file, as the game's does, and is read back from there.
+string recordings = Path.Combine(Path.GetTempPath(), $"broadside-bench-{Environment.ProcessId}");
+var replays = record ? new Repeticiones(runtime, recordedPrefs, c => new ArchivoDeBanco(recordings, c)) { SemillaSiguiente = seed } : null;
 runtime.Scenes.LoadNow(BroadsideGame.MapScene);
 runtime.KeepsPoses = poses;
 var pilot = new Autopiloto(runtime);
@@ -224,8 +226,8 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
         if (replays?.Grabando == true)
         {
             int pasos = replays.PasosGrabados;
-            replays.Terminar();
-            Console.WriteLine($"recording of run {runsStarted}: {pasos} steps, {replays.UltimaGrabacion!.Length} bytes ({replays.UltimaGrabacion.Length / (pasos / 3600.0) / 1024:F1} KiB a minute of play)");
+            long bytes = new FileInfo(replays.Terminar()!).Length;
+            Console.WriteLine($"recording of run {runsStarted}: {pasos} steps, {bytes} bytes ({bytes / (pasos / 3600.0) / 1024:F1} KiB a minute of play)");
         }
         runsStarted++;
         runStart = f;
@@ -239,6 +241,8 @@ for (int f = -warmup; frames > 0 ? f < frames : runsStarted <= runs; f++)
     }
 }
 if (replays != null) Console.WriteLine($"recording: {recordingTicks * ticksToUs / Math.Max(1, costList.Count):F2} us per step (inside the frame cost above)");
+replays?.Terminar();
+try { Directory.Delete(recordings, recursive: true); } catch (IOException) { }
 // The line a window's --frames run ends with, to compare a --plain run with the window's --autopilot.
 Console.WriteLine(Informe.Linea(runtime.Scenes.Current, costList.Count));
 var costs = costList.ToArray();
@@ -277,6 +281,30 @@ if (!idle) Console.WriteLine($"runs won {runsWon} of {runsStarted - 1}; boss rou
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"median_frame_us={median:F1} p99_frame_us={p99:F1} alloc_bytes_per_frame={allocated / (double)frames:F1} entities_first_round={first} entities_last_round={last} median_boss_frame_us={bossMedian:F1} p99_boss_frame_us={bossP99:F1}"));
 return 0;
+
+/// <summary>A run's recording in a temporary folder of the bench's own, written as the game writes its replays.</summary>
+sealed class ArchivoDeBanco : ArchivoGrabacion
+{
+    private readonly string _ruta;
+    private readonly FileStream _flujo;
+
+    public ArchivoDeBanco(string carpeta, Cabecera c)
+    {
+        Directory.CreateDirectory(carpeta);
+        _ruta = Path.Combine(carpeta, $"run-{c.Semilla}-{Guid.NewGuid():N}{Grabacion.Extension}");
+        _flujo = new FileStream(_ruta, FileMode.CreateNew, FileAccess.Write);
+        Flujos = [_flujo];
+    }
+
+    public override Stream[] Flujos { get; }
+    public override string? RutaEnCurso => _ruta;
+
+    public override string? Publicar(Resultado resultado)
+    {
+        _flujo.Dispose();
+        return _ruta;
+    }
+}
 
 /// <summary>This thread's processor time (Linux; zero elsewhere, and the line that uses it is left out).</summary>
 static class HiloCpu

@@ -68,7 +68,7 @@ public sealed class Repeticiones
     /// <summary>The last recording finished, in the replays folder (null when it was kept in memory only).</summary>
     public string? UltimaRuta { get; private set; }
 
-    /// <summary>The last recording finished, whole, as it was written.</summary>
+    /// <summary>The last recording finished, whole, as it was written, when it has no file (null when it has one: see <see cref="UltimaRuta"/>).</summary>
     public byte[]? UltimaGrabacion { get; private set; }
 
     /// <summary>The recording being played, if any.</summary>
@@ -108,10 +108,9 @@ public sealed class Repeticiones
             Aviso?.Invoke($"This run is not recorded to a file ({ex.Message}).");
             _archivo = null;
         }
-        _memoria = new BloquesMemoria();
-        var flujos = new List<Stream> { _memoria };
-        if (_archivo != null) flujos.AddRange(_archivo.Flujos);
-        _escritor = new EscritorRepeticion(cabecera, flujos.ToArray());
+        // A run with a file is read back from it for "Watch replay"; only one without is also kept in memory.
+        _memoria = _archivo == null ? new BloquesMemoria() : null;
+        _escritor = new EscritorRepeticion(cabecera, _memoria != null ? [_memoria] : _archivo!.Flujos);
         _prefs.Grabar(Leido);
     }
 
@@ -152,11 +151,12 @@ public sealed class Repeticiones
         {
             _verPedido = false;
             Terminar(ResultadoDe(_runtime.Scenes.Current));
-            if (UltimaGrabacion != null)
+            try
             {
-                try { _pendiente = RepeticionLeida.Leer(UltimaGrabacion, UltimaRuta ?? "of this run", Version); }
-                catch (RepeticionRechazada ex) { Aviso?.Invoke(ex.Message); }
+                if (UltimaGrabacion != null) _pendiente = RepeticionLeida.Leer(UltimaGrabacion, "of this run", Version);
+                else if (UltimaRuta != null) _pendiente = RepeticionLeida.Abrir(UltimaRuta, Version);
             }
+            catch (RepeticionRechazada ex) { Aviso?.Invoke(ex.Message); }
             return;
         }
         int n = _escritor.Pasos;
@@ -187,6 +187,7 @@ public sealed class Repeticiones
         {
             escritor.Cerrar(r, Huella.De(_runtime.Scenes.Current));
             UltimaGrabacion = _memoria?.ToArray();
+            UltimaRuta = null;
             UltimaRuta = _archivo?.Publicar(r);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

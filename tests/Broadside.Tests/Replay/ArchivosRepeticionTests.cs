@@ -107,40 +107,56 @@ public class ArchivosRepeticionTests
         finally { Directory.Delete(datos, recursive: true); }
     }
 
-    [Fact]
-    public void Watch_replay_on_the_death_screen_plays_the_run_from_its_start_and_leaves_the_profile_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Watch_replay_on_the_death_screen_plays_the_run_from_its_start_and_leaves_the_profile_alone(bool conArchivo)
     {
-        // An idle ship in round 1: the enemy sinks it.
-        var c = Corrida.ComoVentana(3);
-        var loop = new StepLoop(c.Runtime) { Replays = c.Replays };
-        Entity? boton = null;
-        for (int i = 0; i < 60 * 600 && boton == null; i++)
+        string datos = DesktopProgram.NewTempFolder();
+        try
         {
+            // An idle ship in round 1: the enemy sinks it.
+            var c = Corrida.ComoVentana(3, cargarMapa: !conArchivo);
+            var replays = c.Replays!;
+            if (conArchivo)
+            {
+                replays = new Repeticiones(c.Runtime, c.Prefs!, new ReplayFiles(datos, null, _ => { }).Open) { SemillaSiguiente = 3 };
+                c.Runtime.Scenes.LoadNow(BroadsideGame.MapScene);
+            }
+            var loop = new StepLoop(c.Runtime) { Replays = replays };
+            Entity? boton = null;
+            for (int i = 0; i < 60 * 600 && boton == null; i++)
+            {
+                loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
+                var b = c.Runtime.Scenes.Current!.FindByName("VerRepeticion");
+                if (b != null && b.ActiveInHierarchy && b.Transform.Parent!.Entity.Transform.Parent!.Entity.Name == "Muerte") boton = b;
+            }
+            Assert.NotNull(boton);
+            // Its start-up hook labels it on the screen's first frame.
             loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
-            var b = c.Runtime.Scenes.Current!.FindByName("VerRepeticion");
-            if (b != null && b.ActiveInHierarchy && b.Transform.Parent!.Entity.Transform.Parent!.Entity.Name == "Muerte") boton = b;
-        }
-        Assert.NotNull(boton);
-        // Its start-up hook labels it on the screen's first frame.
-        loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
-        Assert.Equal("Watch replay", boton!.GetComponentInChildren<UiText>()!.Text);
-        int pasos = c.Replays!.PasosGrabados;
-        Assert.True(boton.GetComponent<UiButton>()!.Click());
-        loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
-        var pedida = c.Replays.TomarPedido();
-        Assert.NotNull(pedida);
-        Assert.Equal((Resultado.Muerte, pasos + 1), (pedida!.Resultado, pedida.Pasos.Length));
-        Assert.False(c.Replays.Grabando);
+            Assert.Equal("Watch replay", boton!.GetComponentInChildren<UiText>()!.Text);
+            int pasos = replays.PasosGrabados;
+            Assert.True(boton.GetComponent<UiButton>()!.Click());
+            loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
+            var pedida = replays.TomarPedido();
+            Assert.NotNull(pedida);
+            Assert.Equal((Resultado.Muerte, pasos + 1), (pedida!.Resultado, pedida.Pasos.Length));
+            Assert.False(replays.Grabando);
+            // A run with a file is read back from it: only one without a file is kept in memory as well.
+            Assert.Equal(conArchivo, replays.UltimaGrabacion == null);
+            Assert.Equal(conArchivo, replays.UltimaRuta != null && File.Exists(replays.UltimaRuta));
 
-        int escrituras = c.Perfil.PersistCount;
-        var r = c.Replays.Reproducir(pedida);
-        while (!r.Terminada) loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
-        Assert.Null(r.Desvio);
-        Assert.Equal(escrituras, c.Perfil.PersistCount);
-        // On the death screen of the playback there is nothing more to watch.
-        Assert.False(c.Runtime.Scenes.Current!.FindByName("VerRepeticion")!.ActiveInHierarchy);
-        c.Replays.DejarDeReproducir();
-        Assert.Equal(BroadsideGame.MenuScene, c.Runtime.Scenes.Current!.Name);
-        Assert.False(c.Prefs!.Reproduciendo);
+            int escrituras = c.Perfil.PersistCount;
+            var r = replays.Reproducir(pedida);
+            while (!r.Terminada) loop.Advance(TimeSpan.FromTicks(GamePace.FrameTicks), null);
+            Assert.Null(r.Desvio);
+            Assert.Equal(escrituras, c.Perfil.PersistCount);
+            // On the death screen of the playback there is nothing more to watch.
+            Assert.False(c.Runtime.Scenes.Current!.FindByName("VerRepeticion")!.ActiveInHierarchy);
+            replays.DejarDeReproducir();
+            Assert.Equal(BroadsideGame.MenuScene, c.Runtime.Scenes.Current!.Name);
+            Assert.False(c.Prefs!.Reproduciendo);
+        }
+        finally { Directory.Delete(datos, recursive: true); }
     }
 }
