@@ -220,7 +220,11 @@ public sealed class BoxCollider : Collider
         => into.Add(body.CreateRectangle(MathF.Max(_size.X, 0.001f), MathF.Max(_size.Y, 0.001f), Density, centre));
 }
 
-/// <summary>A stadium: a box with round ends along its longer side.</summary>
+/// <summary>
+/// A stadium: a box with round ends along its longer side. It is built as one convex octagon (with Aether's thin
+/// skin round it) rather than a box and two circles: a crowd of ships then makes a third of the contact records and
+/// broad-phase entries. Its outline stays within <see cref="Deviation"/> of the true stadium.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     private Vector2 _size = new(1f, 0.5f);
@@ -236,22 +240,90 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into)
+    // Aether rounds every polygon by this much: the octagon is built that much inside the outline it stands for.
+    private const float Skin = nkast.Aether.Physics2D.Settings.PolygonRadius;
+
+    // Each octagon corner stands for 45° of a round end. Corners at 22.5° and 67.5° from the long axis, pushed out
+    // so the outline swings equally outside (at the corners) and inside (mid-edge and along the flat sides):
+    // R·cos 22.5° = ρ(1 − d) and R = ρ(1 + d), with ρ the end's radius less the skin.
+    private static readonly float Ripple = (1f - MathF.Cos(MathF.PI / 8f)) / (1f + MathF.Cos(MathF.PI / 8f));
+    private static readonly float CornerRadius = 1f + Ripple;
+    private static readonly float Cos22 = MathF.Cos(MathF.PI / 8f), Sin22 = MathF.Sin(MathF.PI / 8f);
+
+    /// <summary>
+    /// How far, at most, the built outline strays from the true stadium of <see cref="Size"/>, in world units
+    /// (under 4% of the end's radius for an octagon; a quarter of the straight part for a near-round one built as a circle).
+    /// </summary>
+    public float Deviation
+    {
+        get
+        {
+            var (radius, straight) = Measures();
+            return Plan(radius, straight) switch
+            {
+                Build.Circle => straight / 4f,
+                Build.Octagon => Ripple * (radius - Skin),
+                _ => Skin,
+            };
+        }
+    }
+
+    private enum Build { Circle, Octagon, BoxAndCircles }
+
+    private (float Radius, float Straight) Measures()
     {
         float w = MathF.Max(_size.X, 0.001f), h = MathF.Max(_size.Y, 0.001f);
-        bool horizontal = w >= h;
-        float radius = (horizontal ? h : w) / 2f;
-        float straight = (horizontal ? w : h) - 2f * radius;
-        if (straight <= 0.0001f)
+        float radius = MathF.Min(w, h) / 2f;
+        return (radius, MathF.Max(w, h) - 2f * radius);
+    }
+
+    private static Build Plan(float radius, float straight)
+    {
+        // Thinner than two skins: an octagon cannot be built inside the skin.
+        if (radius < 2f * Skin) return straight <= 0.0001f ? Build.Circle : Build.BoxAndCircles;
+        // A circle reaching a quarter of the straight part past the end's radius strays straight / 4 at most: while
+        // that is below the octagon's ripple, it is the closer shape.
+        return straight / 4f <= Ripple * (radius - Skin) ? Build.Circle : Build.Octagon;
+    }
+
+    internal override void BuildFixtures(nkast.Aether.Physics2D.Dynamics.Body body, AetherVector2 centre, List<Fixture> into)
+    {
+        var (radius, straight) = Measures();
+        bool horizontal = _size.X >= _size.Y;
+        // The mass a box and two whole circles gave the hull, which pushes between ships have always used.
+        float mass = straight <= 0.0001f ? MathF.PI * radius * radius : 2f * radius * straight + 2f * MathF.PI * radius * radius;
+        switch (Plan(radius, straight))
         {
-            into.Add(body.CreateCircle(radius, Density, centre));
-            return;
+            case Build.Circle:
+            {
+                float r = radius + straight / 4f;
+                into.Add(body.CreateCircle(r, mass / (MathF.PI * r * r), centre));
+                return;
+            }
+            case Build.BoxAndCircles:
+            {
+                var axis = horizontal ? new AetherVector2(straight / 2f, 0) : new AetherVector2(0, straight / 2f);
+                into.Add(horizontal
+                    ? body.CreateRectangle(straight, 2f * radius, Density, centre)
+                    : body.CreateRectangle(2f * radius, straight, Density, centre));
+                into.Add(body.CreateCircle(radius, Density, centre + axis));
+                into.Add(body.CreateCircle(radius, Density, centre - axis));
+                return;
+            }
         }
-        var axis = horizontal ? new AetherVector2(straight / 2f, 0) : new AetherVector2(0, straight / 2f);
-        into.Add(horizontal
-            ? body.CreateRectangle(straight, 2f * radius, Density, centre)
-            : body.CreateRectangle(2f * radius, straight, Density, centre));
-        into.Add(body.CreateCircle(radius, Density, centre + axis));
-        into.Add(body.CreateCircle(radius, Density, centre - axis));
+        float half = straight / 2f, corner = (radius - Skin) * CornerRadius;
+        // A corner's offsets from its end's centre: (far, near) at 22.5° from the axis, (near, far) at 67.5°.
+        float near = corner * Sin22, far = corner * Cos22;
+        Span<float> along = stackalloc float[] { half + far, half + near, -half - near, -half - far, -half - far, -half - near, half + near, half + far };
+        Span<float> across = stackalloc float[] { near, far, far, near, -near, -far, -far, -near };
+        var v = new nkast.Aether.Physics2D.Common.Vertices(8);
+        float area = 0f;
+        for (int i = 0; i < 8; i++)
+        {
+            int j = (i + 1) & 7;
+            area += along[i] * across[j] - along[j] * across[i];
+            v.Add(horizontal ? new AetherVector2(centre.X + along[i], centre.Y + across[i]) : new AetherVector2(centre.X + across[i], centre.Y + along[i]));
+        }
+        into.Add(body.CreatePolygon(v, mass / (area / 2f)));
     }
 }
