@@ -62,8 +62,18 @@ public sealed class Scene
         var e = new Entity(this, name) { Id = _nextId++ };
         _entities.Add(e);
         if (parent != null) e.Transform.SetParent(parent.Transform, keepWorld: false);
+        else if (_placeRoot)
+        {
+            // A spawned tree's root stands where it is spawned from the start, so its bodies join the physics there
+            // and not at the origin, where they would be paired with whatever lies there only to be moved away.
+            _placeRoot = false;
+            e.Transform.Position = _placeAt;
+        }
         return e;
     }
+
+    private bool _placeRoot;
+    private Vector3 _placeAt;
 
     /// <summary>Runs <paramref name="build"/> with creation hooks held back until it returns, then runs them in creation order.</summary>
     public void Build(Action build)
@@ -111,14 +121,16 @@ public sealed class Scene
         Entity root;
         try
         {
-            if (template.Reusable && _spares.TryGetValue(template, out var spares) && spares.Count > 0) root = Revive(spares.Pop());
+            if (template.Reusable && _spares.TryGetValue(template, out var spares) && spares.Count > 0) root = Revive(spares.Pop(), position);
             else
             {
                 int first = _nextId;
                 bool recording = RecordingFresh;
                 RecordingFresh = template.Reusable;
+                _placeRoot = true;
+                _placeAt = position;
                 try { root = template.Build(this); }
-                finally { RecordingFresh = recording; }
+                finally { RecordingFresh = recording; _placeRoot = false; }
                 if (template.Reusable) Remember(template, root, first);
             }
             root.Transform.Position = position;
@@ -167,11 +179,14 @@ public sealed class Scene
 
     // Hands a spare tree out as its factory left it: new ids at the end of the scene, the same order of components,
     // bodies and behaviours as a fresh build would give, and creation hooks held back like a build's.
-    private Entity Revive(FreshTree tree)
+    private Entity Revive(FreshTree tree, Vector3 position)
     {
         tree.Spare = false;
         var ents = tree.Entities;
         tree.Restore(_takeId);
+        // Where it is spawned before its bodies rejoin the physics, as a fresh build's root is (see CreateEntity).
+        ents[0].Transform.Position = position;
+        ents[0].Transform.Rotation = 0f;
         for (int i = 0; i < ents.Length; i++) _entities.Add(ents[i]);
         for (int i = 0; i < ents.Length; i++)
         {

@@ -147,7 +147,13 @@ public sealed class Body : Component
 
     internal override void Revived()
     {
-        // As Attached: into the scene's physics; Aether gets the kept body back when the first shape rejoins.
+        // As Attached: into the scene's physics where the entity now stands; Aether gets the kept body back there when
+        // the first shape rejoins.
+        var t = Entity.Transform;
+        var p = t.Position;
+        _x = p.X;
+        _y = p.Y;
+        _angle = t.Rotation * (MathF.PI / 180f);
         Scene.Physics.AddBody(this);
     }
 

@@ -44,7 +44,8 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Scene scene)
     {
         _scene = scene;
-        _world = new World(new AetherVector2(0, 0));
+        // Shapes look for partners only among the layers they touch (see LayeredBroadPhase).
+        _world = new World(new LayeredBroadPhase()) { Gravity = new AetherVector2(0, 0) };
         _world.ContactManager.BeginContact = OnBegin;
         _world.ContactManager.EndContact = OnEnd;
         _world.ContactManager.PreSolve = OnPreSolve;

@@ -82,8 +82,9 @@ public sealed partial class Autopiloto
             Apuntar(input, b + velJefe * vuelo);
             return true;
         }
-        // Move with the boss (it circles the ship, so both drift together) and towards the middle of the gap.
-        var deseo = velJefe + 2.5f * (sitio - yo);
+        // Move with the boss (it circles the ship, so both drift together) and towards the middle of the gap; near the
+        // edge of the sea, also away from it: pinned there, the ship cannot step off a shot's line.
+        var deseo = velJefe + 2.5f * (sitio - yo) + LejosDelBorde(yo, MargenBordeJefe);
         input.SetMoveAxis(deseo.Length() < 1f ? Vector2.Zero : Vector2.Normalize(deseo));
         return true;
     }

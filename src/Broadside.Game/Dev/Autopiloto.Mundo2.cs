@@ -149,12 +149,17 @@ public sealed partial class Autopiloto
     /// <summary>Distance from the edge of the sailing area inside which the ship heads back to open water.</summary>
     public float MargenBorde { get; set; } = 9f;
 
-    private Vector2 LejosDelBorde(Vector2 yo)
+    /// <summary>The same distance in a fight with a world-1 boss, which circles the ship over the whole sea.</summary>
+    public float MargenBordeJefe { get; set; } = 4f;
+
+    private Vector2 LejosDelBorde(Vector2 yo) => LejosDelBorde(yo, MargenBorde);
+
+    private static Vector2 LejosDelBorde(Vector2 yo, float margen)
     {
         var f = Vector2.Zero;
         float dx = Jugador.LimiteX - MathF.Abs(yo.X), dy = Jugador.LimiteY - MathF.Abs(yo.Y);
-        if (dx < MargenBorde) f.X = -MathF.Sign(yo.X) * (MargenBorde - dx);
-        if (dy < MargenBorde) f.Y = -MathF.Sign(yo.Y) * (MargenBorde - dy);
+        if (dx < margen) f.X = -MathF.Sign(yo.X) * (margen - dx);
+        if (dy < margen) f.Y = -MathF.Sign(yo.Y) * (margen - dy);
         return f;
     }
 

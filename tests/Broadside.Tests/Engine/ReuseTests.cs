@@ -381,4 +381,44 @@ public class ReuseTests
         Assert.True(rt.Scene().CreatedCount - creados >= 600, "shots and effects were spawned all along");
         Assert.Equal(0, bytes);
     }
+
+    private static readonly Template BolaReusable = new("Bola", Bola, reusable: true);
+    private static readonly Template BolaFresca = new("Bola", Bola);
+
+    private static Entity Bola(Scene s)
+    {
+        var e = s.CreateEntity("Bola");
+        e.AddComponent<Body>();
+        e.AddComponent<CircleCollider>().Radius = 0.3f;
+        return e;
+    }
+
+    // Shapes spawned one after another in a frame: each joins the physics where it is spawned, so none is ever paired
+    // with what lies at the origin, where a tree's factory builds it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spawned_shape_is_paired_only_where_it_is_spawned(bool reusable)
+    {
+        CircleCollider faro = null!;
+        var rt = Harness.Load(s =>
+        {
+            var f = s.Make("Faro");
+            f.AddBody(BodyKind.Static);
+            faro = f.AddCircle(2f, trigger: true);
+        });
+        var s = rt.Scene();
+        var t = reusable ? BolaReusable : BolaFresca;
+        for (int vuelta = 0; vuelta < 2; vuelta++)
+        {
+            var bolas = new List<Entity>();
+            for (int i = 0; i < 3; i++) bolas.Add(s.Spawn(t, new Vector3(10f + i, 5f, 0f)));
+            foreach (var b in bolas)
+                Assert.False(s.Physics.HasContact(faro, b.GetComponent<CircleCollider>()!), $"round {vuelta}: {b.Name} paired at the origin");
+            rt.Steps(1);
+            // Gone, to come back from the spares in the second round.
+            foreach (var b in bolas) s.Remove(b);
+            rt.Steps(1);
+        }
+    }
 }
