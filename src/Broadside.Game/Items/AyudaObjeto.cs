@@ -35,6 +35,6 @@ public class AyudaObjeto : Behaviour
         if (ayuda == null) return;
         ayuda.Title = item?.Nombre(_idioma) ?? "";
         // What it does in numbers first, then the flavour.
-        ayuda.Text = item == null ? "" : Catalogo.Ajustar(Catalogo.Efecto(item, _idioma), caracteresLinea) + "\n\n" + Catalogo.Ajustar(item.Descripcion(_idioma), caracteresLinea);
+        ayuda.Text = item == null ? "" : Catalogo.Ayuda(item, _idioma, caracteresLinea);
     }
 }

@@ -151,6 +151,19 @@ public static class Catalogo
         return null;
     }
 
+    // Tooltips are put together once per item, language and width: the cards and slots rebuild them whenever they
+    // change under the pointer.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(ObjetoId, string?, int), string> _ayudas = new();
+
+    /// <summary>A tooltip's body: what the item does in numbers, then its flavour, both wrapped to the width.</summary>
+    public static string Ayuda(ObjetoInfo item, string? idioma, int ancho)
+    {
+        var clave = (item.Id, idioma, ancho);
+        if (!_ayudas.TryGetValue(clave, out var texto))
+            _ayudas.TryAdd(clave, texto = Ajustar(Efecto(item, idioma), ancho) + "\n\n" + Ajustar(item.Descripcion(idioma), ancho));
+        return texto;
+    }
+
     /// <summary>
     /// Breaks a description into lines of at most <paramref name="ancho"/> characters at its spaces (the labels
     /// do not wrap by themselves); 0 leaves it whole. Only spaces become line breaks, so the words stay exact.
