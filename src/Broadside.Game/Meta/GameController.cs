@@ -101,7 +101,10 @@ public class GameController : Behaviour
         if (spRenderer != null && tipo >= 0 && tipo < spritesBarcos.Length && spritesBarcos[tipo] != null) spRenderer.Sprite = spritesBarcos[tipo];
     }
 
-    public void InicializarLogros()
+    // The streak and the achievement flags are written in one go: each change alone would be a write of the file.
+    public void InicializarLogros() => Prefs.Batch(CalcularLogros);
+
+    private void CalcularLogros()
     {
         var p = Prefs;
         int partidas = p.GetInt(Claves.NumPartidas, 0);

@@ -380,4 +380,18 @@ public class ProfileTests
         Assert.True(ultima.Position.Y + ultima.Size.Y <= scroll.Offset + vista.Rect!.Size.Y + 0.01f,
             $"the last row ends at {ultima.Position.Y + ultima.Size.Y}, the view at {scroll.Offset + vista.Rect.Size.Y}");
     }
+
+    // Each write of the profile is a whole file made safe on the disk: a start that begins a streak and meets an
+    // achievement writes it once, and a later start the same day, with nothing new, not at all.
+    [Fact]
+    public void The_menu_start_writes_the_profile_once_and_a_start_with_nothing_new_not_at_all()
+    {
+        var h = new MenuHarness(prefs: p => p.SetInt("NumPartidas", 1));
+        Assert.Equal(1, h.Prefs.PersistCount - 1);
+        Assert.Equal(new[] { 0 }, Met(h));
+        Assert.True(h.Prefs.HasKey(Claves.Fecha));
+        int antes = h.Prefs.PersistCount;
+        h.Reiniciar();
+        Assert.Equal(antes, h.Prefs.PersistCount);
+    }
 }
