@@ -152,6 +152,43 @@ public sealed class Scene
     /// <summary>Spare trees of a template waiting to be handed out again (a test hook).</summary>
     internal int SpareCount(Template template) => _spares.TryGetValue(template, out var s) ? s.Count : 0;
 
+    /// <summary>
+    /// Builds spare trees of a reusable template ahead of need, until <paramref name="count"/> wait: the spawns that
+    /// would each have built one (a boss's first volleys) take them instead. No hook of theirs ever runs; each is
+    /// built and put away as a spawned tree removed at once would be.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        if (!template.Reusable) throw new ArgumentException($"Template '{template.Name}' is not reusable: it has no spares to keep.", nameof(template));
+        bool recording = RecordingFresh, place = _placeRoot;
+        for (int n = SpareCount(template); n < count; n++)
+        {
+            int first = _nextId;
+            Entity root;
+            _createBatches.Push(new List<Behaviour>());
+            _buildDepth++;
+            RecordingFresh = true;
+            _placeRoot = false;
+            try { root = template.Build(this); }
+            finally
+            {
+                RecordingFresh = recording;
+                _placeRoot = place;
+                _buildDepth--;
+                // The held creation hooks are dropped: a spare comes back as its factory left it.
+                _createBatches.Pop();
+            }
+            Remember(template, root, first);
+            if (root.Tree == null) throw new InvalidOperationException($"Template '{template.Name}' builds a tree that cannot be reused.");
+            RemoveTree(root);
+        }
+        _behaviours.RemoveAll(static b => b.Gone);
+        _entities.RemoveAll(static e => e.IsRemoved);
+        _cameras.RemoveAll(static c => c.Entity.IsRemoved);
+        _behavioursDirty = false;
+        FlushSpares();
+    }
+
     // Keeps how a reusable template's tree looks right after its factory, before any hook has run.
     private void Remember(Template template, Entity root, int firstId)
     {

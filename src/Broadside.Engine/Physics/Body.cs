@@ -31,7 +31,8 @@ public sealed class Body : Component
     internal float StepStartX, StepStartY;
     private Vector2 _velocity;
     private BodyKind _kind = BodyKind.Dynamic;
-    private readonly List<Collider> _colliders = new();
+    // The body's own shapes, which stay with it when its tree is reused: never the pattern tree's list.
+    [KeptOnReuse] private readonly List<Collider> _colliders = new();
 
     public BodyKind Kind
     {

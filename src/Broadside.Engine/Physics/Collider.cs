@@ -147,12 +147,7 @@ public abstract class Collider : Component
         if (!Entity.ActiveInHierarchy && Owner.Entity != Entity) return;
         var native = Owner.EnsureNative();
         // Where the shape sits in its body's frame: a child's local position plus the offset.
-        Vector2 centre = _offset;
-        if (Owner.Entity != Entity)
-        {
-            var world = Entity.Transform.TransformPoint(_offset);
-            centre = Owner.Entity.Transform.InverseTransformPoint(world);
-        }
+        Vector2 centre = Owner.Entity != Entity ? InBodyFrame(Entity.Transform, Owner.Entity.Transform, _offset) : _offset;
         BuildFixtures(native, new AetherVector2(centre.X, centre.Y), _fixtures);
         if (Scene.RecordingFresh) (_freshGroups ??= new List<Fixture[]>()).Add(_fixtures.ToArray());
         foreach (var f in _fixtures)
@@ -164,6 +159,30 @@ public abstract class Collider : Component
         }
         BuildCount++;
         Owner.RefreshContinuous();
+    }
+
+    // The world round trip (the owner's InverseTransformPoint of the shape's TransformPoint), with the owner's own
+    // world position left out of both: a shape on a child sits at the same place in its body wherever the tree was
+    // built, not off by the rounding of the spot it was spawned at.
+    private static Vector2 InBodyFrame(Transform shape, Transform owner, Vector2 offset)
+    {
+        var fromOwner = Vector2.Zero;
+        for (var t = shape; t != owner && t.Parent != null; t = t.Parent)
+        {
+            var parent = t.Parent;
+            fromOwner = Rotate(parent.LossyScale * new Vector2(t.LocalPosition.X, t.LocalPosition.Y), parent.Rotation) + fromOwner;
+        }
+        var point = fromOwner + Rotate(shape.LossyScale * offset, shape.Rotation);
+        var back = Rotate(point, -owner.Rotation);
+        var s = owner.LossyScale;
+        return new Vector2(s.X == 0 ? 0 : back.X / s.X, s.Y == 0 ? 0 : back.Y / s.Y);
+    }
+
+    private static Vector2 Rotate(Vector2 v, float degrees)
+    {
+        float r = degrees * (MathF.PI / 180f);
+        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        return new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
     }
 
     internal bool HasFixtures => _fixtures.Count > 0;

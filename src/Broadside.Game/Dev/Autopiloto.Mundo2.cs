@@ -163,14 +163,26 @@ public sealed partial class Autopiloto
         return f;
     }
 
+    /// <summary>Frames the pilot keeps heading for open water once a target lies beyond the edge.</summary>
+    public int FramesHaciaDentro { get; set; } = 60;
+
+    private int _haciaDentro;
+
     // A target beyond the edge of the sailing area cannot be closed on from the edge: enemies follow the ship, so
-    // head back to open water and let them come; a pickup out there is left.
+    // head back to open water and let them come; a pickup out there is left. The way back is held for a while: turned
+    // round as soon as the ship is a little way in, it would sail to and fro at the edge while a ship circling it
+    // there stays out of reach.
     private Vector2 HaciaAlcanzable(Vector2 yo, Vector2 objetivo, Vector2 hacia)
     {
         bool fueraX = MathF.Abs(objetivo.X) > Jugador.LimiteX && MathF.Abs(yo.X) > Jugador.LimiteX - 3f && MathF.Sign(hacia.X) == MathF.Sign(yo.X);
         bool fueraY = MathF.Abs(objetivo.Y) > Jugador.LimiteY && MathF.Abs(yo.Y) > Jugador.LimiteY - 3f && MathF.Sign(hacia.Y) == MathF.Sign(yo.Y);
-        if (!fueraX && !fueraY) return hacia;
-        _framesRecogiendo = MaxFramesRecogiendo;
+        if (fueraX || fueraY)
+        {
+            _framesRecogiendo = MaxFramesRecogiendo;
+            _haciaDentro = FramesHaciaDentro;
+        }
+        if (_haciaDentro <= 0) return hacia;
+        _haciaDentro--;
         return yo.LengthSquared() > 1f ? -Vector2.Normalize(yo) : hacia;
     }
 

@@ -16,6 +16,9 @@ public class BarcoFantasma : BarcoEnemigo
 {
     public const int VidaInicial = 750;
     public const float IntervaloNormal = 4f, IntervaloRafaga = 0.25f;
+
+    /// <summary>The most ring shots in flight at once: a ring every burst interval, each shot living its flight time.</summary>
+    public static int DisparosEnVuelo => Jefes.DireccionesAnillo.Length * (int)MathF.Ceiling(BalaEnemiga.Vida / IntervaloRafaga);
     public const float DuracionNormal = 10f, DuracionFundido = 5f, DuracionRafaga = 3f;
     public const float PasoAlfa = 0.01f;
     /// <summary>How long before the barrage the ghost shows that it is coming.</summary>

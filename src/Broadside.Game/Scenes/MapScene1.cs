@@ -143,6 +143,9 @@ public static class MapScene1
         controller.serpiente = PlantillasMundo2.Serpiente;
         controller.barcoFuego = PlantillasMundo2.BarcoFuego;
         controller.barcoFantasma = PlantillasJefes.BarcoFantasma;
+        // The ghost's bursts would build a shot for nearly every one they fire the first time: the spares are there
+        // before the fight instead, so it allocates nothing.
+        scene.Prewarm(PlantillasJefes.BalaFantasma, Enemies.BarcoFantasma.DisparosEnVuelo);
         controller.barcoHielo = PlantillasJefes.BarcoHielo;
         var musicaJefe = scene.CreateEntity("MusicaJefe").AddComponent<AudioSource>();
         (musicaJefe.Clip, musicaJefe.Loop, musicaJefe.Volume) = (Sounds.MusicBoss, true, 0.5f);

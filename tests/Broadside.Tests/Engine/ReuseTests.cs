@@ -421,4 +421,36 @@ public class ReuseTests
             rt.Steps(1);
         }
     }
+
+    // Built while the scene is built, as the map builds the ghost's ring shots.
+    [Fact]
+    public void Spares_built_ahead_wait_unseen_and_come_out_as_fresh_builds_whose_hooks_run_once()
+    {
+        var rt = Harness.Load(s => s.Prewarm(Reusable, 3));
+        var s = rt.Scene();
+        Assert.Equal(3, s.SpareCount(Reusable));
+        Assert.DoesNotContain(s.Entities, e => e.Name is "Disparo" or "Halo" or "Apagado");
+        Assert.Equal(0, s.Physics.BodyCount);
+        // Asking again for as many builds nothing more.
+        s.Prewarm(Reusable, 3);
+        Assert.Equal(3, s.SpareCount(Reusable));
+
+        var pos = new Vector3(2f, -3f, 0f);
+        var usados = new List<Entity>();
+        for (int i = 0; i < 3; i++) usados.Add(s.Spawn(Reusable, pos));
+        var fresco = s.Spawn(Fresca, pos);
+        Assert.Equal(0, s.SpareCount(Reusable));
+        foreach (var u in usados) Igual(u, fresco);
+        rt.Steps(2);
+        foreach (var u in usados)
+        {
+            Igual(u, fresco);
+            var b = u.GetComponent<Cambiante>()!;
+            Assert.Equal((1, 1, 2), (b.creado, b.empezado, b.actualizado));
+        }
+        // The fourth is built.
+        var cuarto = s.Spawn(Reusable, pos);
+        Assert.DoesNotContain(cuarto, usados);
+        Assert.Throws<ArgumentException>(() => s.Prewarm(Fresca, 1));
+    }
 }

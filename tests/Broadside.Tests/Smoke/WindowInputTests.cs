@@ -28,7 +28,11 @@ public sealed class WindowInputTests
             g.Xdotool("mousemove", "1700", "1000");
             // The stick's centre in a 1280 x 720 window; its rim is 110 canvas pixels (73 window pixels) away.
             g.Xdotool("mousemove", "--window", g.Window, "186", "566");
+            // A hand rests on the stick before it presses and before it drags: sent back to back, the pointer's
+            // entry, the press and the drag can fall in one frame, which no mouse does.
+            Thread.Sleep(100);
             g.Xdotool("mousedown", "1");
+            Thread.Sleep(100);
             g.Xdotool("mousemove", "--window", g.Window, "230", "566");
             g.Xdotool("mousemove", "--window", g.Window, "300", "566");
         }, "stick held");
