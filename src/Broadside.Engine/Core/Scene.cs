@@ -164,28 +164,21 @@ public sealed class Scene
         for (int n = SpareCount(template); n < count; n++)
         {
             int first = _nextId;
-            Entity root;
-            _createBatches.Push(new List<Behaviour>());
-            _buildDepth++;
+            Entity root = null!;
             RecordingFresh = true;
             _placeRoot = false;
-            try { root = template.Build(this); }
+            // The held creation hooks are dropped: a spare comes back as its factory left it.
+            try { BuildHeld(() => root = template.Build(this)); }
             finally
             {
                 RecordingFresh = recording;
                 _placeRoot = place;
-                _buildDepth--;
-                // The held creation hooks are dropped: a spare comes back as its factory left it.
-                _createBatches.Pop();
             }
             Remember(template, root, first);
             if (root.Tree == null) throw new InvalidOperationException($"Template '{template.Name}' builds a tree that cannot be reused.");
             RemoveTree(root);
         }
-        _behaviours.RemoveAll(static b => b.Gone);
-        _entities.RemoveAll(static e => e.IsRemoved);
-        _cameras.RemoveAll(static c => c.Entity.IsRemoved);
-        _behavioursDirty = false;
+        CompactRemoved();
         FlushSpares();
     }
 
@@ -485,13 +478,17 @@ public sealed class Scene
         // Removal hooks may request more removals; loop until none are left.
         for (int i = 0; i < _pendingRemoval.Count; i++) RemoveTree(_pendingRemoval[i]);
         _pendingRemoval.Clear();
-        if (_behavioursDirty)
-        {
-            _behaviours.RemoveAll(static b => b.Gone);
-            _entities.RemoveAll(static e => e.IsRemoved);
-            _cameras.RemoveAll(static c => c.Entity.IsRemoved);
-            _behavioursDirty = false;
-        }
+        CompactRemoved();
+    }
+
+    // Lets the lists forget what a removal pass took away.
+    private void CompactRemoved()
+    {
+        if (!_behavioursDirty) return;
+        _behaviours.RemoveAll(static b => b.Gone);
+        _entities.RemoveAll(static e => e.IsRemoved);
+        _cameras.RemoveAll(static c => c.Entity.IsRemoved);
+        _behavioursDirty = false;
     }
 
     private void RemoveTree(Entity e)
